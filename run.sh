@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Builds the game (Release) and starts it; every argument goes to the game.
+# Without a usable display, and unless --headless is given, the game runs on a
+# virtual screen under xvfb-run. The exit code is the game's.
+set -uo pipefail
+
+cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# Quiet: the build's output is shown only when it fails.
+if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
+    printf '%s\n' "$build_log" >&2
+    echo "run.sh: build failed" >&2
+    exit 1
+fi
+
+# The newest output, in case an older target framework's build is still lying around.
+dll=
+for f in src/App/bin/Release/net*/TownVacuum.dll; do
+    if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
+done
+if [ -z "$dll" ]; then
+    echo "run.sh: build produced no src/App/bin/Release/*/TownVacuum.dll" >&2
+    exit 1
+fi
+
+headless=false
+for arg in "$@"; do
+    if [ "$arg" = "--headless" ]; then headless=true; fi
+done
+
+# DISPLAY alone is not enough: a stale one (e.g. over a closed ssh session) would make
+# the window fail, so open it once.
+display_usable() {
+    [ -n "${DISPLAY:-}" ] || return 1
+    if command -v xdpyinfo >/dev/null 2>&1; then
+        xdpyinfo >/dev/null 2>&1
+    elif command -v glxinfo >/dev/null 2>&1; then
+        glxinfo -B >/dev/null 2>&1
+    else
+        return 0 # nothing to check with; the game tests the display itself
+    fi
+}
+
+if [ "$headless" = false ] && ! display_usable; then
+    # shellcheck source=scripts/window-deps.sh
+    source scripts/window-deps.sh
+    ensure_window_packages run.sh || true
+    if command -v xvfb-run >/dev/null 2>&1; then
+        echo "run.sh: no usable display; running on a virtual screen (xvfb-run, 1280x1024x24)" >&2
+        exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" "$@"
+    fi
+    echo "run.sh: no usable display and no xvfb-run; starting the game anyway" >&2
+fi
+
+exec dotnet "$dll" "$@"

@@ -1,0 +1,73 @@
+using App.CommandLine;
+
+namespace App;
+
+/// <summary>The process entry without the process: parses, prepares the data folder, runs, maps to exit codes.</summary>
+public static class AppEntry
+{
+    public const int ExitSuccess = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    private const string HelpHint = "Run 'TownVacuum --help' to see the options.";
+
+    /// <summary>
+    /// A bad command line writes one message and the help hint to <paramref name="stderr"/> and returns
+    /// <see cref="ExitUsage"/> before anything touches the disk.
+    /// </summary>
+    public static int Run(
+        IReadOnlyList<string> args,
+        TextWriter stdout,
+        TextWriter stderr,
+        GameRunner runGame,
+        IReadOnlyCollection<string>? knownScenes = null)
+    {
+        var parsed = RunOptionsParser.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            RunOptionsParser.WriteHelp(stdout);
+            return ExitSuccess;
+        }
+
+        if (parsed.Options is not { } options)
+        {
+            foreach (var line in (parsed.Error ?? "invalid command line").Split(Environment.NewLine))
+            {
+                stderr.WriteLine($"error: {line}");
+            }
+
+            stderr.WriteLine(HelpHint);
+            return ExitUsage;
+        }
+
+        if (options.Scene is { } scene && knownScenes is not null && !knownScenes.Contains(scene))
+        {
+            stderr.WriteLine($"error: --scene expects one of {string.Join(", ", knownScenes)}; got '{scene}'.");
+            stderr.WriteLine(HelpHint);
+            return ExitUsage;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            stderr.WriteLine($"error: cannot prepare the data folder: {e.Message}");
+            return ExitFailure;
+        }
+
+        try
+        {
+            return runGame(options, dataFolder);
+        }
+        catch (Exception e)
+        {
+            // The loop catches failures in game code; anything reaching here ends the run.
+            stderr.WriteLine($"fatal: {e}");
+            return ExitFailure;
+        }
+    }
+}

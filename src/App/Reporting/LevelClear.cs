@@ -1,0 +1,7 @@
+namespace App.Reporting;
+
+/// <summary>One level cleared during the run.</summary>
+/// <param name="Level">The level counter of the cleared level.</param>
+/// <param name="Stage">The name of the stage scene that level was played on.</param>
+/// <param name="GameSeconds">Game time since the run started when the clear happened.</param>
+public sealed record LevelClear(int Level, string Stage, double GameSeconds);

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using App.CommandLine;
+using App.Reporting;
+using Engine.Core;
+using Engine.Debug;
+using Engine.Loop;
+using Engine.Platform;
+using Engine.RaylibBackend;
+using Game;
+using Game.Play;
+
+namespace App.Running;
+
+/// <summary>One run of the game: makes the loop, registers the content, runs frames until told to stop,
+/// then writes the screenshot and the report.</summary>
+internal sealed class GameSession(RunOptions options, string dataFolder, IHostBackend backend, TextWriter stderr)
+{
+    /// <summary>With --levels, the run goes on this long after the last clear, so its performance is seen.</summary>
+    public const double ClearLingerSeconds = 1.0;
+
+    private readonly FrameStats _stats = new();
+
+    public int Run()
+    {
+        var wall = Stopwatch.StartNew();
+        var settings = new LoopSettings
+        {
+            Clock = options.Headless ? new VirtualClock() : new RealClock(),
+            IsDevelopmentBuild = options.Dev,
+            DataDirectory = dataFolder,
+            Seed = options.Seed,
+            Offline = options.Offline,
+        };
+
+        using var loop = new FrameLoop(settings);
+        // The loop keeps its own log file in the data folder; the console shows the same lines.
+        loop.Log.AddSink(new ConsoleLogSink());
+        loop.Screen.SetSize(options.Window.Width, options.Window.Height);
+
+        GameContent.Register(loop);
+        loop.Scenes.Register(BackendCheckScene.Name, BackendCheckScene.Build);
+        try
+        {
+            backend.Attach(loop);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No display, or no GL context: say so plainly instead of dying in the native library.
+            stderr.WriteLine($"error: {e.Message}");
+            return AppEntry.ExitFailure;
+        }
+
+        if (options.Dev)
+        {
+            StartDebugOverlayAfterFirstScene(loop);
+        }
+
+        using var record = new PlayRecord(loop);
+        using var bot = options.Autoplay ? new AutoplayBot(loop, options.Seed ?? 0) : null;
+        loop.Scenes.LoadScene(options.Scene ?? GameContent.FirstScene);
+
+        var frames = 0;
+        while (!loop.QuitRequested && (options.Frames is not { } limit || frames < limit) && !LevelsDone(record, loop))
+        {
+            if (!backend.BeginFrame())
+            {
+                break;
+            }
+
+            if (options.ScreenshotPath is { } path && options.Frames is { } last && frames == last - 1)
+            {
+                backend.RequestScreenshot(path);
+            }
+
+            _stats.BeginFrame();
+            loop.RunFrame();
+            _stats.EndFrame();
+            frames++;
+            backend.EndFrame();
+        }
+
+        if (options.ScreenshotPath is { } shot && !backend.ScreenshotTaken)
+        {
+            // The run ended on its own (quit, levels): draw one more frame to have something to save.
+            if (backend.RequestScreenshot(shot) && backend.BeginFrame())
+            {
+                loop.RunFrame();
+                backend.EndFrame();
+            }
+
+            if (!backend.ScreenshotTaken)
+            {
+                loop.Log.Warning($"No screenshot written to {shot}: this run draws nothing.");
+            }
+        }
+
+        var gameSeconds = loop.Time.CurrentTimeAsDouble;
+        loop.Shutdown();
+        wall.Stop();
+
+        if (options.ReportPath is { } reportPath)
+        {
+            var report = new RunReport
+            {
+                Frames = frames,
+                GameSeconds = gameSeconds,
+                WallSeconds = wall.Elapsed.TotalSeconds,
+                FrameMs = _stats.GetFrameTimes(),
+                AllocatedBytesPerFrame = _stats.GetAllocatedBytesPerFrame(),
+                Scenes = [.. loop.Scenes.LoadHistory],
+                States = [.. record.States],
+                StartLevel = record.StartLevel,
+                Levels = [.. record.Levels.Select(static l => new LevelClear(l.Level, l.Stage, l.GameSeconds))],
+                Errors = loop.Log.ErrorCount,
+                Exceptions = loop.Log.ExceptionCount,
+            };
+
+            try
+            {
+                RunReportWriter.Write(report, reportPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"error: cannot write the report to {reportPath}: {e.Message}");
+                return AppEntry.ExitFailure;
+            }
+        }
+
+        return AppEntry.ExitSuccess;
+    }
+
+    // Once the first scene is up, so the overlay is drawn from the first shown frame. Start is idempotent:
+    // the game's own manager may call it again.
+    private bool LevelsDone(PlayRecord record, FrameLoop loop) =>
+        options.Levels is { } levels && record.Levels.Count >= levels
+        && loop.Time.CurrentTimeAsDouble - record.LastClearTime >= ClearLingerSeconds;
+
+    private static void StartDebugOverlayAfterFirstScene(FrameLoop loop)
+    {
+        Action<Scene, LoadSceneMode>? onLoaded = null;
+        onLoaded = (_, _) =>
+        {
+            loop.Scenes.SceneLoaded -= onLoaded;
+            DebugOverlay.Start(loop);
+        };
+        loop.Scenes.SceneLoaded += onLoaded;
+    }
+}

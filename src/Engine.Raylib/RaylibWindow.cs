@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using Engine.Loop;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window. Opening it puts its steps into the loop: at the input stage it reads the window's
+/// state (close button → <see cref="FrameLoop.RequestQuit"/>, focus lost or regained →
+/// <see cref="FrameLoop.SetPaused"/>, size → <see cref="FrameLoop.Screen"/>); at the render stage it begins
+/// the frame and draws the 3D scene. Whatever draws in screen space (UI, overlays) registers after that,
+/// and the runner then calls <see cref="RegisterFrameEnd"/> so the frame is shown after them. The window
+/// never waits inside the frame; the runner calls <see cref="WaitForNextFrame"/> after measuring it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly FrameLoop _loop;
+    private readonly RaylibWindowOptions _options;
+    private readonly LoopHook _events;
+    private readonly LoopHook _frameBegin;
+    private readonly LoopHook _frameEnd;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _nextFrameAt;
+    private bool _focused;
+    private bool _inFrame;
+    private bool _frameEndRegistered;
+    private bool _warnedNoFrameEnd;
+    private string? _pendingScreenshot;
+    private bool _disposed;
+
+    private RaylibWindow(FrameLoop loop, RaylibWindowOptions options)
+    {
+        _loop = loop;
+        _options = options;
+        _events = new LoopHook(ReadWindowState);
+        _frameBegin = new LoopHook(BeginFrame);
+        _frameEnd = new LoopHook(EndFrame);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.AlwaysRunWindow;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        }
+
+        // Pacing is ours (WaitForNextFrame), so frame times can be measured without the wait.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _focused = Raylib.IsWindowFocused();
+        loop.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        SceneRenderer = new RaylibSceneRenderer(loop);
+        loop.RegisterSystem(LoopStage.Input, _events);
+        loop.RegisterSystem(LoopStage.Render, _frameBegin);
+        loop.RegisterSystem(LoopStage.Render, SceneRenderer);
+    }
+
+    /// <summary>Raised after a screenshot asked for with <see cref="SaveScreenshot"/> was written (true) or failed (false).</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    /// <summary>The 3D renderer, registered at the render stage right after the frame begins.</summary>
+    public RaylibSceneRenderer SceneRenderer { get; }
+
+    public bool IsOpen => !_disposed;
+
+    /// <summary>Opens the window for <paramref name="loop"/>. Fails with a clear message when there is no display
+    /// (checked first, since raylib would end the process).</summary>
+    public static RaylibWindow Open(FrameLoop loop, RaylibWindowOptions? options = null)
+    {
+        if (!DisplayCheck.TryOpenDisplay(out var message))
+        {
+            throw new InvalidOperationException(message);
+        }
+
+        return new RaylibWindow(loop, options ?? new RaylibWindowOptions());
+    }
+
+    /// <summary>Puts the end of the frame (showing it) into the render stage. Call once, after every other
+    /// render-stage system has been registered.</summary>
+    public void RegisterFrameEnd()
+    {
+        if (_frameEndRegistered)
+        {
+            return;
+        }
+
+        _frameEndRegistered = true;
+        _loop.RegisterSystem(LoopStage.Render, _frameEnd);
+    }
+
+    /// <summary>Writes the next frame, as shown, to an image file (PNG by its extension). The file is written
+    /// at the end of that frame; <see cref="ScreenshotSaved"/> tells how it went.</summary>
+    public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Waits until the next frame is due at the loop's target rate (or the default rate). Called by
+    /// the runner after the frame's work has been measured; a frame that ran late starts the next at once.</summary>
+    public void WaitForNextFrame()
+    {
+        var rate = _loop.Time.TargetFrameRate > 0 ? _loop.Time.TargetFrameRate : _options.DefaultFrameRate;
+        var now = _clock.Elapsed.TotalSeconds;
+        if (rate <= 0)
+        {
+            _nextFrameAt = now;
+            return;
+        }
+
+        var period = 1.0 / rate;
+        if (_nextFrameAt <= now)
+        {
+            _nextFrameAt = now - _nextFrameAt > period ? now + period : _nextFrameAt + period;
+            return;
+        }
+
+        var wait = _nextFrameAt - now;
+        if (wait > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        }
+
+        Raylib.WaitTime(Math.Max(0.0, _nextFrameAt - _clock.Elapsed.TotalSeconds));
+        _nextFrameAt += period;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _loop.UnregisterSystem(LoopStage.Input, _events);
+        _loop.UnregisterSystem(LoopStage.Render, _frameBegin);
+        _loop.UnregisterSystem(LoopStage.Render, SceneRenderer);
+        _loop.UnregisterSystem(LoopStage.Render, _frameEnd);
+        if (_inFrame)
+        {
+            Raylib.EndDrawing();
+        }
+
+        SceneRenderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void ReadWindowState()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            _loop.RequestQuit();
+        }
+
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _loop.SetPaused(!focused);
+        }
+
+        _loop.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void BeginFrame()
+    {
+        if (_inFrame)
+        {
+            // Nobody showed the last frame: the runner forgot RegisterFrameEnd. Show it here so the window lives.
+            if (!_warnedNoFrameEnd)
+            {
+                _warnedNoFrameEnd = true;
+                _loop.Log.Warning("RaylibWindow.RegisterFrameEnd was not called; frames are shown at the start of the next one.");
+            }
+
+            EndFrame();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _inFrame = true;
+    }
+
+    private void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            Capture(path);
+        }
+
+        Raylib.EndDrawing();
+        _inFrame = false;
+    }
+
+    private void Capture(string path)
+    {
+        var ok = false;
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                _loop.Log.Error($"The screenshot could not be written to '{path}'.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _loop.Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+        }
+
+        ScreenshotSaved?.Invoke(path, ok);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine.Input;
+
+internal enum ScriptedInputKind
+{
+    Down,
+    Move,
+    Up,
+    Cancel,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,510 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Loop;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one loop (<see cref="FrameLoop.Physics"/>): a Jitter world stepped single-threaded with
+/// the deterministic solver once per fixed step, right after FixedUpdate. Each step first takes over what
+/// game code moved (transforms, kinematic targets, forces), then solves, then writes the poses of dynamic
+/// bodies back to their transforms, then reports trigger contacts. The Jitter world is made on first use,
+/// so loops without physics pay nothing.
+/// </summary>
+public sealed class PhysicsWorld : ILoopSystem
+{
+    private static readonly Comparison<RaycastHit> _byDistance = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
+
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _orphans = [];
+    private readonly List<Collider> _scratch = [];
+    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
+    private readonly TriggerTracker _triggerTracker;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayHitFilter;
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextColliderId;
+    private int _rayMask;
+    private bool _rayHitsTriggers;
+    private bool _shutDown;
+
+    internal PhysicsWorld(FrameLoop loop)
+    {
+        _triggerTracker = new TriggerTracker(loop.Lifecycle.ReportFailure);
+        _rayFilter = AcceptsRayCandidate;
+        _rayHitFilter = static hit => hit.Normal != JVector.Zero;
+    }
+
+    /// <summary>Gravity for every body that uses it, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world?.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>A kinematic body asked to move farther than this in one step is placed there instead of
+    /// sweeping (a respawn should not fling what lies between).</summary>
+    public float KinematicTeleportDistance { get; set; } = 2f;
+
+    /// <summary>Bodies in the world.</summary>
+    public int RigidbodyCount => _bodies.Count;
+
+    /// <summary>Colliders in the world, static ones included.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Trigger contacts as of the last step.</summary>
+    public int TriggerContactCount => _triggerTracker.PairCount;
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, among those whose
+    /// object's layer is in <paramref name="layerMask"/>. A collider the ray starts inside is not hit;
+    /// triggers only with <paramref name="hitTriggers"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        if (!_world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+                out var proxy, out var normal, out var lambda))
+        {
+            return false;
+        }
+
+        var collider = ((ColliderShape)proxy!).Collider;
+        hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, collider);
+        return true;
+    }
+
+    /// <summary>Adds every hit along the ray to <paramref name="results"/>, nearest first, with the rules of
+    /// <see cref="Raycast"/>; returns how many were added.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        {
+            return 0;
+        }
+
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        var from = origin.ToJitter();
+        var along = dir.ToJitter();
+        _rayCandidates.Clear();
+        _world.DynamicTree.Query(_rayCandidates, from, along);
+        var start = results.Count;
+        foreach (var proxy in _rayCandidates)
+        {
+            if (!AcceptsRayCandidate(proxy))
+            {
+                continue;
+            }
+
+            var shape = (ColliderShape)proxy;
+            if (shape.RayCast(from, along, out var normal, out var lambda) && normal != JVector.Zero && lambda <= maxDistance)
+            {
+                results.Add(new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal.ToNumerics()), lambda, shape.Collider));
+            }
+        }
+
+        _rayCandidates.Clear();
+        var added = results.Count - start;
+        CollectionsMarshal.AsSpan(results).Slice(start, added).Sort(_byDistance);
+        return added;
+    }
+
+    void ILoopSystem.Run(FrameLoop loop) => Step(loop.Time.FixedDeltaTime);
+
+    internal int NextColliderId() => _nextColliderId++;
+
+    /// <summary>Removes every body and frees the Jitter world; the loop calls it once it has unloaded every scene.</summary>
+    internal void Shutdown()
+    {
+        _shutDown = true;
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _orphans.Clear();
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        EnsureBody(rb);
+
+        // Colliders below that went in before this body (static, or on a body further up) move to it.
+        rb.GameObject.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch)
+        {
+            if (c.Registered && c.Owner != rb && FindOwner(c) == rb)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        foreach (var c in rb.Colliders)
+        {
+            // They find a new home (a body above, or static) before the next step.
+            c.Body = null;
+            c.Shape = null;
+            c.Owner = null;
+            _orphans.Add(c);
+        }
+
+        SlotList.RemoveAt(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
+        _world!.Remove(body);
+        rb.ReleaseBody();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_shutDown || c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = true;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        Attach(c);
+        if (c.IsTrigger)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
+    }
+
+    /// <summary>Takes the collider out, then reports exit for its trigger contacts (callbacks may put it back).</summary>
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        SlotList.RemoveAt(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        if (c.TriggerIndex >= 0)
+        {
+            SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+        }
+
+        _orphans.Remove(c);
+        Detach(c);
+        _triggerTracker.Forget(c);
+    }
+
+    /// <summary>A collider's size, centre or trigger switch changed: its shape is rebuilt now.</summary>
+    internal void OnColliderChanged(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        if (c.IsTrigger && c.TriggerIndex < 0)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
+        else if (!c.IsTrigger && c.TriggerIndex >= 0)
+        {
+            SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+        }
+
+        if (c.Body is not null)
+        {
+            Rebuild(c);
+        }
+    }
+
+    internal void ForceSleep(RigidBody body) => _world!.ForceSleepIsland(body.Island);
+
+    private static bool TryNormalize(Vector3 direction, out Vector3 normalized)
+    {
+        var length = direction.Length();
+        normalized = length > 0f && float.IsFinite(length) ? direction / length : Vector3.Zero;
+        return length > 0f && float.IsFinite(length);
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        var rb = c.GetComponentInParent<Rigidbody>();
+        return rb is not null && rb.GameObject.ActiveInHierarchy ? rb : null;
+    }
+
+    private World RequireWorld() => _world ??= new World
+    {
+        SolveMode = SolveMode.Deterministic,
+        Gravity = _gravity.ToJitter(),
+        BroadPhaseFilter = new TriggerContactFilter(),
+    };
+
+    private void EnsureBody(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        rb.CreateBody(RequireWorld());
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = FindOwner(c);
+        if (rb is not null)
+        {
+            EnsureBody(rb);
+            c.Owner = rb;
+            c.Body = rb.Body;
+            rb.AddColliderShape(c);
+        }
+        else
+        {
+            var t = c.Transform;
+            var body = RequireWorld().CreateRigidBody();
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            c.Owner = null;
+            c.Body = body;
+        }
+
+        c.MessageTarget = c.Owner;
+        AddShape(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body)
+        {
+            return;
+        }
+
+        if (c.Owner is { } rb)
+        {
+            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            rb.RemoveColliderShape(c);
+            rb.UpdateMass();
+            c.SpareShape = c.Shape;
+            c.SpareOwner = rb;
+        }
+        else
+        {
+            _world!.Remove(body);
+        }
+
+        c.Body = null;
+        c.Shape = null;
+        c.Owner = null;
+    }
+
+    /// <summary>Builds the collider's shape in its body's frame from the current transforms and adds it.</summary>
+    private static void AddShape(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var (position, rotation) = RelativePose(c);
+        var shape = c.SpareShape;
+        c.SpareShape = null;
+        if (shape is null || c.SpareOwner != c.Owner || shape.IsTrigger != c.IsTrigger
+            || scale != c.BuiltScale || position != c.BuiltPosition || rotation != c.BuiltRotation)
+        {
+            var (translation, turn) = Placement(c, scale, position, rotation);
+            shape = new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), translation, turn);
+        }
+
+        c.SpareOwner = null;
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltPosition = position;
+        c.BuiltRotation = rotation;
+        c.SyncedVersion = t.Version;
+        c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Owner?.UpdateMass();
+    }
+
+    /// <summary>Gives the shape in the world its new size and place in its body's frame, where it is: what a rebuild
+    /// would make, with no new shape (a cleaner growing through its opening scales its colliders every step).</summary>
+    private void Reshape(Collider c)
+    {
+        var shape = c.Shape!;
+        var scale = c.Transform.LossyScale;
+        var (position, rotation) = RelativePose(c);
+        var (translation, turn) = Placement(c, scale, position, rotation);
+        c.ResizePrimitive(shape.OriginalShape, Vector3.Abs(scale));
+        shape.Transformation = turn;
+        shape.Translation = translation;
+        c.BuiltScale = scale;
+        c.BuiltPosition = position;
+        c.BuiltRotation = rotation;
+        _world!.DynamicTree.Update(shape);
+        c.Owner?.UpdateMass();
+    }
+
+    /// <summary>Where a collider's primitive sits in its body's frame: its scaled centre, and its turn.</summary>
+    private static (JVector Translation, JMatrix Turn) Placement(Collider c, Vector3 scale, Vector3 position, Quaternion rotation) =>
+        ((position + Vector3.Transform(c.Center * scale, rotation)).ToJitter(), JMatrix.CreateFromQuaternion((rotation * c.PrimitiveRotation).ToJitter()));
+
+    private static void Rebuild(Collider c)
+    {
+        c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        AddShape(c);
+    }
+
+    /// <summary>The collider's pose in its body's frame; identity for static colliders and those on the body's own object.</summary>
+    private static (Vector3 Position, Quaternion Rotation) RelativePose(Collider c)
+    {
+        var rb = c.Owner;
+        var t = c.Transform;
+        if (rb is null || rb.Transform == t)
+        {
+            return (Vector3.Zero, Quaternion.Identity);
+        }
+
+        var inverse = Quaternion.Conjugate(rb.Transform.Rotation);
+        var position = Vector3.Transform(t.Position - rb.Transform.Position, inverse);
+        return (position, Quaternion.Normalize(inverse * t.Rotation));
+    }
+
+    private void Step(float dt)
+    {
+        if (_world is null)
+        {
+            return;
+        }
+
+        foreach (var c in _orphans)
+        {
+            if (c.Registered && c.Body is null)
+            {
+                Attach(c);
+            }
+        }
+
+        _orphans.Clear();
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+        {
+            var rb = _bodies[i];
+            if (rb.IsDestroyed)
+            {
+                // Made by a collider before its own OnEnable, then destroyed without one.
+                RemoveRigidbody(rb);
+                continue;
+            }
+
+            rb.PreStep(dt, KinematicTeleportDistance);
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            {
+                SyncCollider(c);
+            }
+        }
+
+        _world.Step(dt, multiThread: false);
+        foreach (var rb in _bodies)
+        {
+            rb.PostStep();
+        }
+
+        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders);
+        _triggerTracker.Dispatch();
+    }
+
+    /// <summary>Follows a transform game code moved: a collider moved under another body changes body, a
+    /// static one is placed, and a shape is rebuilt only when it moved against its body or was scaled.</summary>
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        c.SyncedVersion = t.Version;
+        if (FindOwner(c) != c.Owner)
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+
+        if (t.LossyScale != c.BuiltScale)
+        {
+            Reshape(c);
+            if (c.Owner is null)
+            {
+                PlaceStatic(c);
+            }
+
+            return;
+        }
+
+        if (c.Owner is null)
+        {
+            PlaceStatic(c);
+            return;
+        }
+
+        var (position, rotation) = RelativePose(c);
+        if (Vector3.DistanceSquared(position, c.BuiltPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 1f - 1e-6f)
+        {
+            Reshape(c);
+        }
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var body = c.Body!;
+        var position = c.Transform.Position.ToJitter();
+        var orientation = c.Transform.Rotation.ToJitter();
+        if (body.Position != position || body.Orientation != orientation)
+        {
+            body.Position = position;
+            body.Orientation = orientation;
+        }
+    }
+
+    private bool AcceptsRayCandidate(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape
+        && (_rayHitsTriggers || !shape.IsTrigger)
+        && (_rayMask & (1 << shape.Collider.GameObject.Layer)) != 0;
+}

@@ -1,0 +1,3 @@
+namespace Engine.Physics;
+
+internal readonly record struct TriggerEvent(TriggerPhase Phase, TriggerPair Pair);

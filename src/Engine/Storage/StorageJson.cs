@@ -1,0 +1,93 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The file shape and JSON settings shared by the stores, so both files read and write alike: one object
+/// that maps each key to <c>{"type": ..., "value": ...}</c>.
+/// </summary>
+internal static class StorageJson
+{
+    /// <summary>Lenient on hand-edited files: comments and trailing commas are skipped.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Indented, and non-ASCII text kept readable rather than escaped.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Values of save files: enums by name, so reordering an enum keeps old saves; NaN and infinities allowed.</summary>
+    public static readonly JsonSerializerOptions SerializerOptions = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Reads the value of one entry from its key, its "type" text and its "value"; the type is null when the
+    /// entry is not an object with a text "type" and a "value". Throws <see cref="InvalidDataException"/> when it is bad.</summary>
+    public delegate T EntryReader<out T>(string key, string? type, JsonElement value);
+
+    /// <summary>Formats <paramref name="entries"/> in their order as one indented object, with a final newline.</summary>
+    public static ArrayBufferWriter<byte> WriteEntries<T>(
+        Dictionary<string, T> entries, Func<T, string> typeOf, Action<Utf8JsonWriter, T> writeValue)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, entry) in entries)
+            {
+                writer.WriteStartObject(key);
+                writer.WriteString("type", typeOf(entry));
+                writer.WritePropertyName("value");
+                writeValue(writer, entry);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.Write("\n"u8);
+        return buffer;
+    }
+
+    /// <summary>Parses what <see cref="WriteEntries"/> writes; a later entry of the same key wins.
+    /// Throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> when the content is bad.</summary>
+    public static Dictionary<string, T> ReadEntries<T>(ReadOnlyMemory<byte> content, EntryReader<T> read)
+    {
+        using var document = JsonDocument.Parse(content, DocumentOptions);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("the top level is not a JSON object");
+        }
+
+        var entries = new Dictionary<string, T>();
+        foreach (var property in root.EnumerateObject())
+        {
+            var entry = property.Value;
+            if (entry.ValueKind == JsonValueKind.Object
+                && entry.TryGetProperty("type", out var type)
+                && type.ValueKind == JsonValueKind.String
+                && entry.TryGetProperty("value", out var value))
+            {
+                entries[property.Name] = read(property.Name, type.GetString(), value);
+            }
+            else
+            {
+                entries[property.Name] = read(property.Name, null, default);
+            }
+        }
+
+        return entries;
+    }
+}

@@ -1,0 +1,477 @@
+using System.Globalization;
+using Engine.Reactive;
+using Engine.Services.Ads;
+using Engine.Tasks;
+using R3;
+
+namespace OV.Ads;
+
+/// <summary>
+/// The kit's one gateway to the ad mediation SDK. Starts it once the consent gate is open, passes the
+/// player's advertising consent and fixed metadata, reports a slow start, wires the SDK's events, loads the
+/// first ads and reloads failed loads with a growing back-off. Keeps the player's ads switch, shows
+/// interstitial and rewarded ads (muted, with the orientation restored, and the caller's close action
+/// always run on a later frame), and offers the SDK's debug tools.
+/// </summary>
+public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
+{
+    public const string PrefKeyIsAdvertiseEnable = "OV.Ads.IsAdvertiseEnable";
+
+    /// <summary>Seconds after which a start still under way is reported to analytics.</summary>
+    public const float InitializationTimeoutTime = 30.0f;
+
+    private const string RewardCancelledWarning = "リワード動画広告再生がキャンセル判定されました : ";
+
+    private static readonly AdFormat[] _formats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded];
+
+    private OvAdsSettings? _ovAdsSettings;
+    private bool _isInitialized;
+    private bool _isAdvertiseEnable;
+    private bool _isInterstitialVideoPlaying;
+    private bool _isRewardedVideoPlaying;
+    private float _lastInterstitialPlayTime;
+    private int _bannerRetryCount;
+    private int _interstitialRetryCount;
+    private int _rewardedRetryCount;
+    private Action<string, bool, string>? _advertisingIdHandler;
+
+    /// <summary>Banner placement; the numbers are the SDK's top and bottom placements.</summary>
+    public enum BannerPosition
+    {
+        None = 0,
+        Top = 1,
+        Bottom = 2,
+    }
+
+    /// <summary>The player's ads switch.</summary>
+    public bool IsAdvertiseEnable => _isAdvertiseEnable;
+
+    /// <summary>Whether the SDK holds a loaded interstitial.</summary>
+    public bool IsInterstitialVideoReady => Sdk?.Interstitial.IsReady == true;
+
+    /// <summary>Whether the SDK holds an available rewarded ad.</summary>
+    public bool IsRewardedVideoAvailable => Sdk?.Rewarded.IsReady == true;
+
+    private IAdMediation? Sdk => Loop.Services.Ads;
+
+    private IAdMediation RequiredSdk => Sdk ?? throw new InvalidOperationException("No ad mediation SDK is installed in the loop's services.");
+
+    /// <summary>The ad start, set going once by the start-up road and not awaited: waits for the consent gate,
+    /// starts the SDK, then wires its events and loads the first ads. A failing step ends it with the failure.</summary>
+    public async Task Initialize()
+    {
+        var start = new StartRecord();
+        if (!IsValidPlatform())
+        {
+            return;
+        }
+
+        await Loop.Tasks.WaitUntil(() => Privacy.IsConsentChecked);
+        var sdk = RequiredSdk;
+        sdk.SetConsent(!Privacy.IsOptOutAdvertise);
+        Privacy.OnAdvertiseOptOutChanged += () => RequiredSdk.SetConsent(!Privacy.IsOptOutAdvertise);
+        sdk.SetMetaData("do_not_sell", "true");
+        sdk.SetMetaData("is_child_directed", "true");
+        if (Environment.IsDevelopment)
+        {
+            sdk.SetMetaData("is_test_suite", "enable");
+            sdk.SetAdapterDebug(true);
+        }
+
+        var appKey = Settings.AdsAppKey;
+        sdk.StartAdQuality(appKey, testMode: Environment.IsDevelopment);
+        sdk.Initialize(appKey, _formats);
+        sdk.InitializationCompleted += () => start.IsInitialized = true;
+
+        start.ElapsedTime = 0f;
+        start.IsTimeouted = false;
+        var timer = this.EveryUpdateAsObservable().Subscribe(_ =>
+        {
+            start.ElapsedTime += Loop.Time.UnscaledDeltaTime;
+            if (!start.IsTimeouted && start.ElapsedTime >= InitializationTimeoutTime)
+            {
+                start.IsTimeouted = true;
+                Analytics.AdvertisementInitializeError();
+            }
+        }).AddTo(this);
+
+        await Loop.Tasks.WaitUntil(() => start.IsInitialized);
+        timer.Dispose();
+        Analytics.AdvertisementInitializeElapsedTime(start.ElapsedTime);
+
+        Subscribe(sdk);
+        sdk.SetNetworkStateTracking(true);
+        LoadBanner();
+        LoadInterstitial();
+        LoadRewarded();
+        _isInitialized = true;
+    }
+
+    /// <summary>Sets and stores the player's ads switch; later loads and shows follow it. Called by the debug options.</summary>
+    public void SetEnable(bool isEnable)
+    {
+        Log(string.Format(CultureInfo.InvariantCulture, "SetEnable: {0}", isEnable));
+        _isAdvertiseEnable = isEnable;
+        Loop.Preferences.SetInt(PrefKeyIsAdvertiseEnable, isEnable ? 1 : 0);
+    }
+
+    /// <summary>Opens the SDK's test suite once the start has finished; called by the debug options.</summary>
+    public void LaunchTestSuite()
+    {
+        Log("LaunchTestSuite");
+        if (_isInitialized)
+        {
+            RequiredSdk.LaunchTestSuite();
+        }
+    }
+
+    /// <summary>Runs the SDK's integration check, which writes to the log, once the start has finished; called by the debug options.</summary>
+    public void ValidateIntegration()
+    {
+        Log("ValidateIntegration");
+        if (_isInitialized)
+        {
+            RequiredSdk.ValidateIntegration();
+        }
+    }
+
+    /// <summary>Writes the device's advertising identifier to the log when it arrives; called by the debug options.</summary>
+    public void ShowAdvertisingId()
+    {
+        Log("ShowAdvertisingId");
+        _advertisingIdHandler ??= (advertisingId, trackingEnabled, error) =>
+            Loop.Log.Info("advertisingId=" + advertisingId + " enabled=" + (trackingEnabled ? "True" : "False") + " error=" + error);
+        RequiredSdk.RequestAdvertisingId(_advertisingIdHandler);
+    }
+
+    /// <summary>
+    /// Shows an interstitial when ads are on, the SDK has started, one is ready and the minimum interval has
+    /// passed since the last one ended (since the start of the application for the first). The game is muted
+    /// while it runs. <paramref name="onClose"/> runs once in every case, on a later frame, and the task
+    /// completes right after it. Called by the game before it reloads its scene, and by the debug options.
+    /// </summary>
+    public async Task ShowInterstitialVideo(Action? onClose = null)
+    {
+        Log("ShowInterstitialVideo");
+        if (!IsValidPlatform() || !_isAdvertiseEnable || !_isInitialized || !IsInterstitialVideoReady)
+        {
+            await Loop.Tasks.NextFrame();
+            onClose?.Invoke();
+            return;
+        }
+
+        var dt = Loop.Time.UnscaledTime - _lastInterstitialPlayTime;
+        if (dt > 0f && dt < Settings.VideoMinimumInterval)
+        {
+            await Loop.Tasks.NextFrame();
+            onClose?.Invoke();
+            return;
+        }
+
+        var orientation = Loop.Application.ScreenOrientation;
+        var yielded = false;
+        try
+        {
+            Loop.Audio.ListenerVolume = 0f;
+            _isInterstitialVideoPlaying = true;
+            RequiredSdk.Interstitial.Show();
+            await Loop.Tasks.WaitUntil(() => !_isInterstitialVideoPlaying);
+            yielded = true;
+            Analytics.AdvertiseEventShowInterstitial();
+        }
+        catch (Exception e)
+        {
+            // The game reloads its scene from the close action, so a failing show must still end in one.
+            Loop.Log.Exception(e, "ShowInterstitialVideo");
+            _isInterstitialVideoPlaying = false;
+        }
+
+        Loop.Application.ScreenOrientation = orientation;
+        Loop.Audio.ListenerVolume = 1f;
+        _lastInterstitialPlayTime = Loop.Time.UnscaledTime;
+        if (!yielded)
+        {
+            await Loop.Tasks.NextFrame();
+        }
+
+        onClose?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows a rewarded ad when ads are on, the SDK has started and one is available; the game is muted while
+    /// it runs. <paramref name="onClose"/> gets, on a later frame, whether the reward was granted, which is also
+    /// the task's result. Without an ad a development build grants it and a release build does not. Called by
+    /// the debug options.
+    /// </summary>
+    public async Task<bool> ShowRewardedVideo(Action<bool>? onClose = null)
+    {
+        var reward = new RewardRecord(this);
+        Log("ShowRewardedVideo");
+        if (!IsValidPlatform() || !_isAdvertiseEnable || !_isInitialized || !IsRewardedVideoAvailable)
+        {
+            await Loop.Tasks.NextFrame();
+            var granted = Environment.IsDevelopment;
+            onClose?.Invoke(granted);
+            return granted;
+        }
+
+        var orientation = Loop.Application.ScreenOrientation;
+        var sdk = RequiredSdk;
+        var yielded = false;
+        try
+        {
+            Loop.Audio.ListenerVolume = 0f;
+            reward.IsRewarded = false;
+            sdk.Rewarded.RewardReceived += reward.OnRewarded;
+            _isRewardedVideoPlaying = true;
+            sdk.Rewarded.Show();
+            await Loop.Tasks.WaitUntil(() => !_isRewardedVideoPlaying);
+            yielded = true;
+            await WaitForReward(reward);
+        }
+        catch (Exception e)
+        {
+            Loop.Log.Exception(e, "ShowRewardedVideo");
+            _isRewardedVideoPlaying = false;
+        }
+
+        sdk.Rewarded.RewardReceived -= reward.OnRewarded;
+        Loop.Application.ScreenOrientation = orientation;
+        Loop.Audio.ListenerVolume = 1f;
+        if (!yielded)
+        {
+            await Loop.Tasks.NextFrame();
+        }
+
+        onClose?.Invoke(reward.IsRewarded);
+        return reward.IsRewarded;
+    }
+
+    protected override void DoAwake()
+    {
+        DontDestroyOnLoad(GameObject);
+        _ovAdsSettings = OvAdsSettings.LoadFromResource();
+        _isAdvertiseEnable = Loop.Preferences.GetInt(PrefKeyIsAdvertiseEnable, Environment.IsDevelopment ? 0 : 1) != 0;
+    }
+
+    /// <summary>Tells the SDK of every pause and resume, also before it has been started.</summary>
+    protected override void OnApplicationPause(bool pause) => Sdk?.SetPaused(pause);
+
+    private static PrivacyManager Privacy =>
+        PrivacyManager.Instance ?? throw new InvalidOperationException("The ad start needs a PrivacyManager.");
+
+    private static AnalyticsManager Analytics =>
+        AnalyticsManager.Instance ?? throw new InvalidOperationException("The ad manager needs an AnalyticsManager.");
+
+    private OvAdsSettings Settings =>
+        _ovAdsSettings ?? throw new InvalidOperationException($"The ad manager has no settings: the resource \"{OvAdsSettings.ResourceName}\" is missing.");
+
+    private static bool IsValidPlatform() => true;
+
+    /// <summary>The back-off before the next retry of a format that has failed <paramref name="retryCount"/> times in a row.</summary>
+    internal static float RetryDelay(int retryCount) => (float)Math.Pow(2, Math.Min(6, retryCount));
+
+    /// <summary>Waits up to one second of game time for a reward that comes after the ad closed.</summary>
+    private async Task WaitForReward(RewardRecord reward)
+    {
+        try
+        {
+            using var cancel = new CancellationTokenSource();
+            try
+            {
+                await Loop.Tasks.Timeout(Loop.Tasks.WaitUntil(() => reward.IsRewarded, cancel.Token), 1000);
+            }
+            finally
+            {
+                cancel.Cancel();
+            }
+
+            Analytics.AdvertiseEventShowReward();
+        }
+        catch (Exception e)
+        {
+            Loop.Log.Warning(RewardCancelledWarning + e);
+        }
+    }
+
+    private void LoadBanner()
+    {
+        var position = Settings.BannerPosition;
+        if (_isAdvertiseEnable && position != BannerPosition.None)
+        {
+            RequiredSdk.Banner.Load(BannerSize.Smart, (Engine.Services.Ads.BannerPosition)(int)position);
+        }
+    }
+
+    private void LoadInterstitial()
+    {
+        if (_isAdvertiseEnable)
+        {
+            RequiredSdk.Interstitial.Load();
+        }
+    }
+
+    private void LoadRewarded() => RequiredSdk.Rewarded.Load();
+
+    private void RetryLater(int retryCount, Action load) =>
+        Loop.Tasks.Forget(RetryAfter(RetryDelay(retryCount), load));
+
+    private async Task RetryAfter(float seconds, Action load)
+    {
+        await Loop.Tasks.Delay((int)(seconds * 1000f), DelayType.Realtime, DestroyCancellationToken);
+        load();
+    }
+
+    private void Subscribe(IAdMediation sdk)
+    {
+        var banner = sdk.Banner;
+        banner.Loaded += BannerOnAdLoadedEvent;
+        banner.LoadFailed += BannerOnAdLoadFailedEvent;
+        banner.Clicked += BannerOnAdClickedEvent;
+        banner.ScreenPresented += BannerOnAdScreenPresentedEvent;
+        banner.ScreenDismissed += BannerOnAdScreenDismissedEvent;
+        banner.LeftApplication += BannerOnAdLeftApplicationEvent;
+
+        var interstitial = sdk.Interstitial;
+        interstitial.Loaded += InterstitialOnAdReadyEvent;
+        interstitial.LoadFailed += InterstitialOnAdLoadFailed;
+        interstitial.Opened += InterstitialOnAdOpenedEvent;
+        interstitial.Clicked += InterstitialOnAdClickedEvent;
+        interstitial.Displayed += InterstitialOnAdShowSucceededEvent;
+        interstitial.DisplayFailed += InterstitialOnAdShowFailedEvent;
+        interstitial.Hidden += InterstitialOnAdClosedEvent;
+
+        var rewarded = sdk.Rewarded;
+        rewarded.Opened += RewardedVideoOnAdOpenedEvent;
+        rewarded.Hidden += RewardedVideoOnAdClosedEvent;
+        rewarded.Available += RewardedVideoOnAdAvailable;
+        rewarded.Unavailable += RewardedVideoOnAdUnavailable;
+        rewarded.DisplayFailed += RewardedVideoOnAdShowFailedEvent;
+        rewarded.RewardReceived += RewardedVideoOnAdRewardedEvent;
+        rewarded.Clicked += RewardedVideoOnAdClickedEvent;
+        rewarded.LoadFailed += RewardedVideoOnAdLoadFailedEvent;
+        rewarded.Loaded += RewardedVideoOnAdReadyEvent;
+    }
+
+    private void BannerOnAdLoadedEvent(AdInfo info)
+    {
+        Log(Format("[OVAds]BannerOnAdLoadedEvent: {0}", info));
+        _bannerRetryCount = 0;
+    }
+
+    private void BannerOnAdLoadFailedEvent(AdError error)
+    {
+        Log(Format("[OVAds]BannerOnAdLoadFailedEvent: {0}", error));
+        RetryLater(_bannerRetryCount, LoadBanner);
+        _bannerRetryCount++;
+    }
+
+    private void BannerOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdClickedEvent: {0}", info));
+
+    private void BannerOnAdScreenPresentedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdScreenPresentedEvent: {0}", info));
+
+    private void BannerOnAdScreenDismissedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdScreenDismissedEvent: {0}", info));
+
+    private void BannerOnAdLeftApplicationEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdLeftApplicationEvent: {0}", info));
+
+    private void InterstitialOnAdReadyEvent(AdInfo info)
+    {
+        Log(Format("[OVAds]InterstitialOnAdReadyEvent: {0}", info));
+        _interstitialRetryCount = 0;
+    }
+
+    private void InterstitialOnAdLoadFailed(AdError error)
+    {
+        Log(Format("[OVAds]InterstitialOnAdLoadFailed: {0}", error));
+        RetryLater(_interstitialRetryCount, LoadInterstitial);
+        _interstitialRetryCount++;
+    }
+
+    private void InterstitialOnAdOpenedEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdOpenedEvent: {0}", info));
+
+    private void InterstitialOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdClickedEvent: {0}", info));
+
+    private void InterstitialOnAdShowSucceededEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdShowSucceededEvent: {0}", info));
+
+    private void InterstitialOnAdShowFailedEvent(AdError error, AdInfo info)
+    {
+        Log(Format("[OVAds]InterstitialOnAdShowFailedEvent: {0}", error));
+        _isInterstitialVideoPlaying = false;
+        LoadInterstitial();
+    }
+
+    private void InterstitialOnAdClosedEvent(AdInfo info)
+    {
+        Log(Format("[OVAds]InterstitialOnAdClosedEvent: {0}", info));
+        _isInterstitialVideoPlaying = false;
+        LoadInterstitial();
+    }
+
+    private void RewardedVideoOnAdOpenedEvent(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdOpenedEvent: {0}", info));
+
+    private void RewardedVideoOnAdClosedEvent(AdInfo info)
+    {
+        Log(Format("[OVAds]RewardedVideoOnAdClosedEvent: {0}", info));
+        _isRewardedVideoPlaying = false;
+        LoadRewarded();
+    }
+
+    private void RewardedVideoOnAdAvailable(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdAvailable: {0}", info));
+
+    private void RewardedVideoOnAdUnavailable() => Log("[OVAds]RewardedVideoOnAdUnavailable");
+
+    private void RewardedVideoOnAdShowFailedEvent(AdError error, AdInfo info)
+    {
+        Log(Format("[OVAds]RewardedVideoOnAdShowFailedEvent: {0}", error));
+        _isRewardedVideoPlaying = false;
+        LoadRewarded();
+    }
+
+    private void RewardedVideoOnAdRewardedEvent(AdReward placement, AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdRewardedEvent: {0}", info));
+
+    private void RewardedVideoOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdClickedEvent: {0}", info));
+
+    private void RewardedVideoOnAdLoadFailedEvent(AdError error)
+    {
+        Log(Format("[OVAds]RewardedVideoOnAdLoadFailedEvent: {0}", error));
+        RetryLater(_rewardedRetryCount, LoadRewarded);
+        _rewardedRetryCount++;
+    }
+
+    private void RewardedVideoOnAdReadyEvent(AdInfo info)
+    {
+        Log(Format("[OVAds]RewardedVideoOnAdReadyEvent: {0}", info));
+        _rewardedRetryCount = 0;
+    }
+
+    private static string Format(string format, object payload) => string.Format(CultureInfo.InvariantCulture, format, payload);
+
+    /// <summary>One information line, in development builds whose settings ask for debug logs only.</summary>
+    private new void Log(object message)
+    {
+        if (_ovAdsSettings?.ShowDebugLog == true && Environment.IsDevelopment)
+        {
+            Loop.Log.Info(message.ToString() ?? "");
+        }
+    }
+
+    /// <summary>What one run of the start shares with the callbacks it registers.</summary>
+    private sealed class StartRecord
+    {
+        public bool IsInitialized { get; set; }
+
+        public float ElapsedTime { get; set; }
+
+        public bool IsTimeouted { get; set; }
+    }
+
+    /// <summary>Whether one rewarded show granted its reward; the handler is added for that show only.</summary>
+    private sealed class RewardRecord(AdvertiseManager owner)
+    {
+        public AdvertiseManager Owner { get; } = owner;
+
+        public bool IsRewarded { get; set; }
+
+        public void OnRewarded(AdReward placement, AdInfo info) => IsRewarded = true;
+    }
+}

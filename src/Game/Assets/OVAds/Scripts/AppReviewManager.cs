@@ -1,0 +1,113 @@
+using System.Globalization;
+using Engine.Services.Review;
+
+namespace OV.Ads;
+
+/// <summary>
+/// Asks for a store review at most <see cref="MaxRepeatTimes"/> times and no sooner than
+/// <see cref="RedisplaySpanHour"/> hours after the last completed prompt. Returns to its caller at once while
+/// the store's review flow runs on later frames; only a completed flow counts.
+/// </summary>
+public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
+{
+    public const string PrefKeyLastDisplayTime = "OV.Ads.ReviewLastDisplayTIme";
+    public const string PrefKeyDisplayTimes = "OV.Ads.ReviewDisplayTimes";
+
+    /// <summary>The prompt time of an installation that was never prompted: long past, so the first request passes.</summary>
+    public const string InitialDisplayTime = "2021/06/02 0:00:00";
+
+    private DateTime _currentTime;
+    private string _lastDisplayTime = InitialDisplayTime;
+    private int _displayTimes;
+
+    /// <summary>Least hours between two prompts (designer value).</summary>
+    public int RedisplaySpanHour { get; set; } = 24;
+
+    /// <summary>Most completed prompts (designer value).</summary>
+    public int MaxRepeatTimes { get; set; } = 3;
+
+    /// <summary>Completed prompts so far.</summary>
+    public int DisplayTimes => _displayTimes;
+
+    /// <summary>The local date and time now; tests put a fake clock here.</summary>
+    internal Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>Called by the game when it waits for the player's first touch: runs the policy test and, when it
+    /// passes, reports the prompt and starts the store's review flow without waiting for it.</summary>
+    public void RequestReview()
+    {
+        if (!CheckRedisplayEnabled())
+        {
+            return;
+        }
+
+        if (!CheckUpperLimit())
+        {
+            return;
+        }
+
+        AnalyticsManager.Instance?.AppReviewRequestEvent(_displayTimes);
+        Loop.Tasks.Forget(AndroidReview(SaveReviewData));
+    }
+
+    protected override void DoAwake()
+    {
+        DontDestroyOnLoad(GameObject);
+        _lastDisplayTime = Loop.Preferences.GetString(PrefKeyLastDisplayTime, InitialDisplayTime);
+        _displayTimes = Loop.Preferences.GetInt(PrefKeyDisplayTimes, 0);
+        if (_displayTimes < 0)
+        {
+            // This code only ever counts up from 0; a count below it would allow more prompts than the limit.
+            Log.Warning($"AppReviewManager: \"{PrefKeyDisplayTimes}\" holds {_displayTimes}; counting from 0.");
+            _displayTimes = 0;
+        }
+    }
+
+    private bool CheckRedisplayEnabled()
+    {
+        _currentTime = Clock();
+        if (!DateTime.TryParse(_lastDisplayTime, CultureInfo.CurrentCulture, DateTimeStyles.None, out var last))
+        {
+            // A text of another culture (the device's changed) or a damaged one: without a time to go by, the
+            // prompt limit alone holds, rather than no prompt ever again.
+            Log.Warning($"AppReviewManager: the last prompt time \"{_lastDisplayTime}\" cannot be read; it counts as {InitialDisplayTime}.");
+            last = DateTime.Parse(InitialDisplayTime, CultureInfo.InvariantCulture);
+        }
+
+        return (_currentTime - last).TotalHours >= RedisplaySpanHour;
+    }
+
+    private bool CheckUpperLimit() => _displayTimes < MaxRepeatTimes;
+
+    private async Task AndroidReview(Action? onClose = null)
+    {
+        var client = Loop.Services.StoreReview;
+        var request = client.RequestReviewFlow();
+        await Loop.Tasks.WaitUntil(() => request.IsDone);
+        if (request.Error != ReviewErrorCode.NoError)
+        {
+            Log.Error($"レビュー情報取得時エラー {request.Error}");
+            return;
+        }
+
+        var launch = client.LaunchReviewFlow(request.Info!);
+        await Loop.Tasks.WaitUntil(() => launch.IsDone);
+        if (launch.Error != ReviewErrorCode.NoError)
+        {
+            Log.Error($"レビュー依頼時エラー {launch.Error}");
+            return;
+        }
+
+        onClose?.Invoke();
+    }
+
+    private void SaveReviewData()
+    {
+        var time = _currentTime.ToString(CultureInfo.CurrentCulture);
+        var times = _displayTimes + 1;
+        Loop.Preferences.SetString(PrefKeyLastDisplayTime, time);
+        Loop.Preferences.SetInt(PrefKeyDisplayTimes, times);
+        _lastDisplayTime = time;
+        _displayTimes = times;
+    }
+}

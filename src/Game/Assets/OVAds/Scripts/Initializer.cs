@@ -1,0 +1,41 @@
+using Engine.Core;
+
+namespace OV.Ads;
+
+/// <summary>
+/// The start-up road: loads the game scene in the background with activation held, waits for a network,
+/// the consent gate and the analytics start, sets the ad start going, then lets the game scene replace
+/// the start-up scene.
+/// </summary>
+public sealed class Initializer : Behaviour
+{
+    /// <summary>The scene the road hands over to.</summary>
+    public string GameSceneName { get; set; } = "Game";
+
+    protected override void Start() => Loop.Tasks.Forget(RunRoad());
+
+    private async Task RunRoad()
+    {
+        var load = Loop.Scenes.LoadSceneAsync(GameSceneName, LoadSceneMode.Single);
+        if (load is null)
+        {
+            // The load's own error says which scene is missing; there is nowhere to go.
+            return;
+        }
+
+        load.AllowSceneActivation = false;
+        await Loop.Tasks.WaitUntil(() => NetworkCheckManager.Instance?.IsConnected == true);
+
+        var privacy = PrivacyManager.Instance ?? throw new InvalidOperationException("No PrivacyManager in the start-up scene.");
+        await privacy.CheckConsents();
+
+        var analytics = AnalyticsManager.Instance ?? throw new InvalidOperationException("No AnalyticsManager in the start-up scene.");
+        await analytics.Initialize();
+
+        var ads = AdvertiseManager.Instance ?? throw new InvalidOperationException("No AdvertiseManager in the start-up scene.");
+        Loop.Tasks.Forget(ads.Initialize());
+
+        await Loop.Tasks.WaitUntil(() => load.Progress >= 0.9f);
+        load.AllowSceneActivation = true;
+    }
+}

@@ -1,0 +1,43 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Tasks;
+
+/// <summary>
+/// Lets a group of rigid bodies fall or collapse under physics two seconds (game time) after the stage
+/// starts. Sits on the group's root, which carries the tag "StartCrash".
+/// </summary>
+public sealed class StartCrash : Behaviour
+{
+    /// <summary>The tag the group's root carries.</summary>
+    public const string CrashTag = "StartCrash";
+
+    /// <summary>Game milliseconds from the first frame to the release.</summary>
+    public const int DelayMilliseconds = 2000;
+
+    private readonly List<Rigidbody> _bodies = [];
+
+    protected override void Start() => Crash().Forget();
+
+    private async Task Crash()
+    {
+        if (!CompareTag(CrashTag))
+        {
+            return;
+        }
+
+        GameObject.GetComponentsInChildren(_bodies);
+
+        // Not tied to this object's life: a group destroyed meanwhile is walked up to its first lost body.
+        await Loop.Tasks.Delay(DelayMilliseconds, DelayType.Scaled);
+        foreach (var body in _bodies)
+        {
+            if (!EngineObject.IsLive(body))
+            {
+                break;
+            }
+
+            body.IsKinematic = false;
+            body.WakeUp();
+        }
+    }
+}

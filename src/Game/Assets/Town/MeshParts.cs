@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+/// <summary>Shapes the prop meshes share, on top of the builder's unit parts.</summary>
+internal static class MeshParts
+{
+    /// <summary>A flat-shaded pyramid over the rectangle centred at <paramref name="baseCenter"/>.</summary>
+    public static MeshBuilder Pyramid(this MeshBuilder b, Vector3 baseCenter, float width, float depth, float height, Color color)
+    {
+        var hw = width * 0.5f;
+        var hd = depth * 0.5f;
+        var apex = baseCenter + new Vector3(0f, height, 0f);
+        Span<Vector3> corners =
+        [
+            baseCenter + new Vector3(-hw, 0f, -hd),
+            baseCenter + new Vector3(hw, 0f, -hd),
+            baseCenter + new Vector3(hw, 0f, hd),
+            baseCenter + new Vector3(-hw, 0f, hd),
+        ];
+        for (var i = 0; i < 4; i++)
+        {
+            b.OutwardTriangle(corners[i], corners[(i + 1) % 4], apex, baseCenter + new Vector3(0f, height * 0.3f, 0f), color);
+        }
+
+        return b;
+    }
+
+    /// <summary>A triangle turned so that its front faces away from <paramref name="inside"/>.</summary>
+    public static MeshBuilder OutwardTriangle(this MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Vector3 inside, Color color)
+    {
+        var normal = Vector3.Cross(q - p, r - p);
+        var centre = (p + q + r) / 3f;
+        return Vector3.Dot(normal, centre - inside) >= 0f ? b.AddTriangle(p, q, r, color) : b.AddTriangle(p, r, q, color);
+    }
+
+    /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front.</summary>
+    public static MeshBuilder Window(this MeshBuilder b, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
+    {
+        var along = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height + 0.12f, width + 0.12f) : new Vector3(width + 0.12f, height + 0.12f, 0.05f);
+        var pane = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
+        b.AddBox(centre, along, frame ?? TownPalette.Trim);
+        b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass);
+        // A cross bar makes it read as a window from afar.
+        var bar = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.06f, 0.05f, width) : new Vector3(width, 0.05f, 0.06f);
+        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim);
+    }
+
+    /// <summary>A wheel of the given diameter and width whose axle runs along X.</summary>
+    public static MeshBuilder Wheel(this MeshBuilder b, Vector3 centre, float diameter, float width)
+    {
+        b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter, width, diameter)), TownPalette.Tyre, 12);
+        return b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter * 0.5f, width + 0.02f, diameter * 0.5f)), TownPalette.MetalLight, 10);
+    }
+
+    /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye.</summary>
+    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 size, Color color, int segments = 12, int rings = 6) =>
+        b.AddSphere(MeshBuilder.Pose(centre, scale: size), color, segments, rings);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The five stage scenes, "Tutorial" and "Stage1" to "Stage4", each loaded on top of the host scene for one
+/// level: the stage's manager and cameras, the floor with its grid, tiles and dust, the town around it and
+/// the cleaner. The designer's values of each come from its stage data asset.
+/// </summary>
+public static class StageScene
+{
+    // The longest prop a stage holds, against its cleaner's final width: buses wait for the bigger stages.
+    private const float MaxPropToCleaner = 1.6f;
+
+    /// <summary>Called once at start-up: the stage data assets, the scenery layer and the five scene builders.</summary>
+    public static void Register(FrameLoop loop)
+    {
+        StageData.Register(loop);
+        foreach (var name in StageNames.All)
+        {
+            loop.Scenes.Register(name, scene => Build(scene, name));
+        }
+    }
+
+    /// <summary>Builds the stage <paramref name="name"/> into the scene being loaded.</summary>
+    public static void Build(Scene scene, string name)
+    {
+        _ = scene;
+        var loop = FrameLoop.Require();
+        var data = loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
+        var scale = StageScale.FinalSize(name);
+        var random = new Random(loop.Random.Seed ^ StableHash(name));
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.85f;
+        loop.Rendering.Settings.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
+
+        var stageObject = new GameObject("StageManager") { Tag = StageManager.ObjectTag };
+        var stage = stageObject.AddComponent<StageManager>();
+        var windows = new GameObject("Windows");
+
+        // The town block: floor, grid, zoned tiles, dust in every cell, the street props the cleaner can
+        // take in, and the houses round it.
+        var kit = new TownKit();
+        var town = TownBuilder.Build(kit, new TownBlock
+        {
+            Rows = data.rows,
+            Cols = data.cols,
+            CellSize = data.cellSize,
+            Center = data.FloorCenter,
+            DustPerCell = data.dustPerCell,
+            DustScale = data.dustScale,
+            Seed = random.Next(),
+            Props = true,
+            PropsAbsorbable = true,
+            MaxPropSize = MaxPropToCleaner * CleanerTemplate.BodyDiameter * scale,
+            Surroundings = true,
+            EdgeWalls = false,
+        });
+        TuneTiles(town, data);
+        StageWalls.Build(data.FloorCenter, data.FloorSize, scale);
+        TownOutskirts.Build(kit, data.FloorCenter, data.FloorSize, data.cellSize / 1.5f, data.townRings, random);
+
+        var tagParams = TagParams.Load(loop);
+        var startSize = name == StageNames.Stage1 ? 0.2f : StageScale.FinalSize(PreviousStage(name));
+        var player = CleanerTemplate.Build(kit, new Vector3(0f, 1.05f, 0f), startSize, scale, tagParams);
+        new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>().Player = player.GameObject;
+        StageDressing.Build(kit, town, name, scale, random.Next());
+
+        stage.cameraManager = StageCameras.Build(stage, player.Transform, scale, data.SkyColor);
+        stage.confetti = ConfettiTemplate.Create();
+        stage.playerController = player;
+        stage.WindowsObject = windows;
+    }
+
+    // The stage's own timings for its tiles' ease and flash, set before the tiles' first frame.
+    private static void TuneTiles(TownLayout town, StageData data)
+    {
+        var tiles = town.Tiles.Transform;
+        for (var i = 0; i < tiles.ChildCount; i++)
+        {
+            var view = tiles.GetChild(i).GameObject.GetComponent<TileView>();
+            if (view is null)
+            {
+                continue;
+            }
+
+            view.smoothTime = data.tileSmoothTime;
+            view.flashColor = data.FlashColor;
+            view.flashIntensity = data.flashIntensity;
+            view.flashDuration = data.flashDuration;
+            view.cleanTriggerThreshold = data.cleanTriggerThreshold;
+        }
+    }
+
+    // The same stage looks the same in every run of one seed.
+    private static int StableHash(string text)
+    {
+        var hash = 17;
+        foreach (var c in text)
+        {
+            hash = (hash * 31) + c;
+        }
+
+        return hash;
+    }
+
+    private static string PreviousStage(string name) => name switch
+    {
+        StageNames.Stage3 => StageNames.Stage2,
+        StageNames.Stage4 => StageNames.Stage3,
+        _ => StageNames.Stage1,
+    };
+}

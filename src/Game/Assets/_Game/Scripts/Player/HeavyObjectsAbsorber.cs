@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Tweening;
+using Orvelle.Brevalis;
+
+/// <summary>
+/// The cleaner's intake for heavy props ("Absorbable_small-heavy", "Absorbable_large-heavy"): a prop is
+/// dragged to the cleaner's rim, held there shaking while the cleaner's body jolts and squashes against
+/// it, then pulled in, stretched and shrunk to a tenth; the sucking sound and the row's haptic mark the
+/// shrink, and its floor cell counts one fewer. An absorption once begun runs to its end.
+/// </summary>
+public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
+{
+    /// <summary>Seconds from the end of the attraction to the shrink: the turn and the bounce's own steps.</summary>
+    public const float ShrinkAfterAttraction = 0.37f;
+
+    // Shared by the absorbers of every stage on the loop's thread, so that a stage loaded again takes its states warm.
+    [ThreadStatic]
+    private static Stack<HeavyAbsorption>? _free;
+
+    private Transform? _playerVisual;
+    private TweenHandle _currentBounceTween;
+
+    /// <summary>The cleaner's visible part, which the bounce moves and scales.</summary>
+    public Transform? PlayerVisual => _playerVisual;
+
+    /// <summary>Builds the cleaner's bounce against <paramref name="_obj"/>: cuts the previous one, recoils
+    /// twice, squashes to the row's contraction, springs back and settles. Called for each accepted prop.</summary>
+    public SequenceHandle CreatePlayerBounceTween(GameObject _obj, TagParams.TagParam param)
+    {
+        if (_currentBounceTween.IsActive)
+        {
+            _currentBounceTween.Kill(complete: true);
+        }
+
+        EnsureCleanStart();
+        var visual = _playerVisual!;
+        var d = Direction(_obj.Transform.Position, (Transform.Parent ?? Transform).Position);
+        var p = param.playerContraction;
+        var sequence = Loop.Tweens.PooledSequence()
+            .AppendInterval(param.delayTime + param.attractTime)
+            .Append(visual.TweenPunchPositionPooled(d * 0.04f, 0.05f, 10, 1f))
+            .AppendCallback(static v => ((Transform)v).LocalPosition = Vector3.Zero, visual)
+            .Append(visual.TweenPunchPositionPooled(d * 0.07f, 0.09f, 10, 1f).SetEase(Loop.Tweens.DefaultEase))
+            .Join(visual.TweenScalePooled(p, 0.1f).SetEase(Ease.InOutQuad))
+            .AppendInterval(0.1f)
+            .Append(visual.TweenScalePooled(2f - p, 0.08f).SetEase(Ease.InOutQuad))
+            .Append(visual.TweenScalePooled(1f, 0.03f).SetEase(Ease.InOutQuad))
+            .OnComplete(CleanStart, this)
+            .OnKill(CleanStart, this);
+        _currentBounceTween = sequence;
+        return sequence;
+    }
+
+    /// <summary>Builds the stretch of a prop's visual to the row's factors (about the x of its scale now) and
+    /// its shrink to a tenth.</summary>
+    public SequenceHandle CreateObjectShrinkTween(Transform _objVisualTransform, TagParams.TagParam param, float stretchTime, float shrinkTime)
+    {
+        var s = _objVisualTransform.LocalScale.X;
+        return Loop.Tweens.PooledSequence()
+            .Append(_objVisualTransform.TweenScalePooled(param.shrinkSize * s * 0.5f, stretchTime).SetEase(Ease.InOutQuad))
+            .Append(_objVisualTransform.TweenScalePooled(s * 0.1f, shrinkTime).SetEase(Ease.InOutQuad));
+    }
+
+    protected override void Start()
+    {
+        SubscribeSetUp();
+        _playerVisual = Transform.Parent?.Find("Visual");
+        FindPlayerCollider();
+    }
+
+    protected override bool IsOthersTag(string tag) =>
+        tag is SmallLightTag or LargeLightTag or ParticleAbsorber.ParticleTag;
+
+    // A heavy prop caught is kept under the cleaner: room for every one on the stage, so that catching them allocates nothing.
+    protected override void PrepareForStage()
+    {
+        if (PlayerTransform is not { } player)
+        {
+            return;
+        }
+
+        var heavy = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(SmallHeavyTag, heavy);
+        GameObject.FindGameObjectsWithTag(LargeHeavyTag, heavy);
+        player.EnsureChildCapacity(player.ChildCount + heavy.Count);
+    }
+
+    protected override void Absorb(GameObject obj, Rigidbody body, List<Collider> colliders, Absorbable? absorbable, Transform? visual, TagParams.TagParam param)
+    {
+        var d = param.delayTime;
+        var a = param.attractTime;
+        var s = param.adsorptionTime;
+        var b = param.absorbTime;
+        var objTransform = obj.Transform;
+
+        body.IsKinematic = true;
+        var r = StopRadius;
+        var job = Take(obj, visual, absorbable, param, r, d + a, b);
+        job.StartMove = objTransform.TweenMovePooled(CalcTargetPos(obj, r * 1.8f), d + a).SetEase(Ease.InQuad);
+        SwitchOff(colliders);
+
+        job.Move = job.Keep(objTransform.TweenMovePooled(CalcTargetPos(obj, r), a)
+            .SetEase(Ease.Linear)
+            .SetAutoKill(false)
+            .SetDelay(d)
+            .OnStart(static j => ((HeavyAbsorption)j).StartMove.Kill(), job)
+            .OnUpdate(FollowRim, job));
+
+        // The hold and the final pull live with the cleaner; a prop gone meanwhile is left alone.
+        job.Keep(Loop.Tweens.DelayedCallPooled(d + a, Hold, job, ignoreTimeScale: true).SetLink(GameObject));
+        job.Keep(Loop.Tweens.DelayedCallPooled(d + a + s, Pull, job, ignoreTimeScale: true).SetLink(GameObject));
+
+        if (visual is not null)
+        {
+            var strength = MathF.Max(ScaleRatio * visual.LocalScale.X * 0.05f, 0.1f);
+            job.Shake = visual.TweenShakePositionPooled(d + a + (2f * s) + b, new Vector3(strength), 20, 1f, fadeOut: true).SetEase(Ease.InOutQuad);
+        }
+
+        var sequence = Loop.Tweens.PooledSequence()
+            .Append(objTransform.TweenRotatePooled(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad))
+            .Append(CreatePlayerBounceTween(obj, param))
+            .AppendCallback(Sound, job);
+        if (visual is not null)
+        {
+            sequence.Append(CreateObjectShrinkTween(visual, param, 0.7f * b, b - (0.7f * b)));
+        }
+
+        job.Keep(sequence.OnComplete(Swallowed, job).SetLink(GameObject));
+    }
+
+    private static void FollowRim(object state)
+    {
+        var job = (HeavyAbsorption)state;
+        job.Move.ChangeEndValue(job.Owner.CalcTargetPos(job.Obj, job.R), snapStartValue: true);
+    }
+
+    private static void Pull(object state)
+    {
+        var job = (HeavyAbsorption)state;
+        var obj = job.Obj;
+        if (!EngineObject.IsLive(obj) || !obj.ActiveSelf)
+        {
+            return;
+        }
+
+        job.In = job.Keep(obj.Transform.TweenMovePooled(job.Owner.CalcTargetPos(obj, job.R * 0.4f), job.B)
+            .SetEase(Ease.Linear)
+            .SetAutoKill(false)
+            .OnUpdate(FollowIn, job));
+    }
+
+    private static void FollowIn(object state)
+    {
+        var job = (HeavyAbsorption)state;
+        job.In.ChangeEndValue(job.Owner.CalcTargetPos(job.Obj, job.R * 0.4f), snapStartValue: true);
+    }
+
+    private static void Sound(object state)
+    {
+        SoundManager.Instance?.PlaySoundEffect(SoundEffectId.sucking);
+        Vibration.Play(((HeavyAbsorption)state).Param.vibrationType);
+    }
+
+    private static void Swallowed(object state)
+    {
+        var job = (HeavyAbsorption)state;
+        job.In.Kill();
+        job.Shake.Kill();
+        job.Absorbable?.OnAbsorbed();
+        if (EngineObject.IsLive(job.Obj))
+        {
+            job.Obj.SetActive(false);
+        }
+    }
+
+    private static void CleanStart(object state) => ((HeavyObjectsAbsorber)state).EnsureCleanStart();
+
+    // The prop's visual jolts as it is caught; the cleaner's visual is set back to rest once it has.
+    private static void RestCleaner(object state)
+    {
+        var visual = ((HeavyObjectsAbsorber)state)._playerVisual;
+        if (visual is not null && EngineObject.IsLive(visual.GameObject))
+        {
+            visual.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private static void Hold(object state)
+    {
+        var job = (HeavyAbsorption)state;
+        var owner = job.Owner;
+        job.Move.Kill();
+        var obj = job.Obj;
+        if (!EngineObject.IsLive(obj))
+        {
+            return;
+        }
+
+        obj.Transform.SetParent(owner.PlayerTransform, worldPositionStays: true);
+        var visual = job.Visual;
+        if (visual is null || !EngineObject.IsLive(visual.GameObject))
+        {
+            return;
+        }
+
+        var d = Direction(obj.Transform.Position, (owner.Transform.Parent ?? owner.Transform).Position);
+        visual.TweenPunchPositionPooled(d * 0.1f, 0.09f, 10, 1f)
+            .SetEase(Ease.InQuad)
+            .SetDelay(job.HoldDelay)
+            .OnComplete(RestCleaner, owner);
+    }
+
+    private HeavyAbsorption Take(GameObject obj, Transform? visual, Absorbable? absorbable, TagParams.TagParam param, float r, float holdDelay, float b)
+    {
+        var job = _free is not null && _free.TryPop(out var free) ? free : new HeavyAbsorption();
+        job.Owner = this;
+        job.Begin(obj, absorbable, param, r, b);
+        job.Visual = visual;
+        job.HoldDelay = holdDelay;
+        return job;
+    }
+
+    // The cleaner's visual back at rest, whatever bounce was cut.
+    private void EnsureCleanStart()
+    {
+        if (_playerVisual is null || !EngineObject.IsLive(_playerVisual.GameObject))
+        {
+            return;
+        }
+
+        Loop.Tweens.KillAll(_playerVisual, complete: true);
+        _playerVisual.LocalScale = Vector3.One;
+        _playerVisual.LocalPosition = Vector3.Zero;
+    }
+
+    // One prop's absorption: what its callbacks read, and the moves and shake they steer or cut.
+    private sealed class HeavyAbsorption : Absorption
+    {
+        public HeavyObjectsAbsorber Owner { get; set; } = null!;
+
+        public Transform? Visual { get; set; }
+
+        /// <summary>Seconds from the entry to the hold, which also delay the jolt of the prop's visual.</summary>
+        public float HoldDelay { get; set; }
+
+        public TweenHandle StartMove { get; set; }
+
+        public TweenHandle Shake { get; set; }
+
+        protected override void Ended()
+        {
+            Visual = null;
+            StartMove = default;
+            Shake = default;
+            Owner = null!;
+            (_free ??= new()).Push(this);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Tweening;
+using Orvelle.Brevalis;
+
+/// <summary>
+/// The cleaner's dust intake: a trigger volume under "PlayerSettings" that draws every dust particle
+/// ("Absorbable_particle") touching it straight into the cleaner in 0.2 s, then plays the cleaner sound,
+/// takes the particle off its floor cell's count and hides it. The player switches its collider on only
+/// while the finger is down; a move once started runs to its end.
+/// </summary>
+public sealed class ParticleAbsorber : Behaviour
+{
+    /// <summary>The tag of the things this absorber takes.</summary>
+    public const string ParticleTag = "Absorbable_particle";
+
+    /// <summary>Seconds a particle takes to reach the cleaner.</summary>
+    public const float MoveSeconds = 0.2f;
+
+    /// <summary>Designer value: the tag table; it must be set, though the dust reads no row of it.</summary>
+    public TagParams? tagParams;
+
+    private Transform? _playerTransform;
+
+    protected override void Start()
+    {
+        _playerTransform = Transform.Parent;
+
+        var saveData = SaveDataManager.Instance;
+        if (saveData is null)
+        {
+            Log.Error("SaveDataManager.Instance is null");
+        }
+        else if (saveData.SystemData is null)
+        {
+            Log.Error("SystemData is null");
+        }
+        else if (saveData.SystemData.IsVibrationEnable is null)
+        {
+            Log.Error("IsVibrationEnable is null");
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var particle = other.GameObject;
+        if (tagParams is null)
+        {
+            Log.Info("タグのパラメータが設定されていません");
+            return;
+        }
+
+        _ = tagParams.GetTagParam(particle.Tag);
+        if (particle.Layer == Layers.NameToLayer(Absorbable.BackGroundLayerName) || !particle.CompareTag(ParticleTag))
+        {
+            return;
+        }
+
+        // The end point is where the cleaner is now; the particle does not chase it afterwards.
+        var end = (_playerTransform ?? Transform).Position;
+        particle.Transform.TweenMovePooled(end, MoveSeconds).OnComplete(Arrived, particle);
+    }
+
+    // Static with the particle as its state: a swallow allocates nothing.
+    private static void Arrived(object state)
+    {
+        var particle = (GameObject)state;
+        SoundManager.Instance?.PlaySoundEffect(SoundEffectId.vacuumCleaner);
+        particle.GetComponent<Absorbable>()?.OnAbsorbed();
+        particle.SetActive(false);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using Engine.Loop;
+using Engine.Platform;
+
+namespace Orvelle.Brevalis;
+
+/// <summary>
+/// A data asset of clip rows, read from "Resources/&lt;name&gt;.json" on first load. A row whose clip is
+/// missing cannot play, so it is dropped with an error line; the resources have named the missing clip already.
+/// </summary>
+public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
+    where TRow : ClipRow<TId>
+    where TId : struct, Enum
+{
+    private protected ClipList()
+    {
+    }
+
+    private protected List<TRow> Rows { get; init; } = [];
+
+    /// <summary>The first row for <paramref name="id"/>, or null.</summary>
+    public TRow? Find(TId id)
+    {
+        foreach (var row in Rows)
+        {
+            if (EqualityComparer<TId>.Default.Equals(row.Key, id))
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    public IEnumerator<TRow> GetEnumerator() => Rows.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private protected static void Register<TList>(FrameLoop loop, string resourceName)
+        where TList : ClipList<TRow, TId>, new() =>
+        loop.Resources.Register(resourceName, () => Read<TList>(loop, resourceName)!);
+
+    private protected static TList Of<TList>(TRow[] rows)
+        where TList : ClipList<TRow, TId>, new() => new() { Rows = [.. rows] };
+
+    private static TList? Read<TList>(FrameLoop loop, string resourceName)
+        where TList : ClipList<TRow, TId>, new()
+    {
+        var asset = JsonResource.Read<ListAsset<TRow>>(loop.Resources, loop.Log, $"Resources/{resourceName}.json");
+        if (asset is null)
+        {
+            return null;
+        }
+
+        asset.List.RemoveAll(row =>
+        {
+            row.Clip = SoundClips.Load(loop, row.ClipName);
+            if (row.Clip is not null)
+            {
+                return false;
+            }
+
+            loop.Log.Error($"{resourceName}: the row {row.Key} has no clip and is skipped.");
+            return true;
+        });
+        return new TList { Rows = asset.List };
+    }
+}

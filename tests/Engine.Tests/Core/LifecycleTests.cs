@@ -1,0 +1,245 @@
+using Engine.Core;
+using Engine.Loop;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    [Fact]
+    public void ActiveObject_AwakesAtOnce_StartsBeforeFirstUpdate()
+    {
+        using var loop = new FrameLoop();
+        var journal = new List<string>();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>().Journal = journal;
+        // The journal is set after Awake and OnEnable ran inside AddComponent.
+        Assert.Empty(journal);
+
+        loop.RunFrame();
+
+        Assert.Equal(["a:Start", "a:Update", "a:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void InactiveObject_IsNotAwokenUntilFirstActivated()
+    {
+        using var loop = new FrameLoop();
+        var journal = new List<string>();
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<Recorder>().Journal = journal;
+        loop.RunFrames(2);
+        Assert.Empty(journal);
+
+        go.SetActive(true);
+        Assert.Equal(["a:Awake", "a:OnEnable"], journal);
+        loop.RunFrame();
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], journal);
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        // What happens to a child when a parent is switched off and on again, frame by frame.
+        {
+            "parent-toggle",
+            ["c:Awake", "c:OnEnable", "c:Start", "c:Update", "c:LateUpdate", "c:OnDisable", "c:OnEnable", "c:Update", "c:LateUpdate"]
+        },
+        {
+            "destroy-in-update",
+            ["c:Awake", "c:OnEnable", "c:Start", "c:Update", "c:LateUpdate", "c:OnDisable", "c:OnDestroy"]
+        },
+        {
+            "made-during-update",
+            ["c:Awake", "c:OnEnable", "c:Start", "c:Update", "n:Awake", "n:OnEnable", "c:LateUpdate", "n:Start", "c:Update", "n:Update", "c:LateUpdate", "n:LateUpdate"]
+        },
+        {
+            "disable-before-start",
+            ["c:Awake", "c:OnEnable", "c:OnDisable", "c:OnEnable", "c:Start", "c:Update", "c:LateUpdate"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CallPointOrder(string scenario, string[] expected)
+    {
+        using var loop = new FrameLoop();
+        var journal = new List<string>();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        Recorder? made = null;
+        var rec = loop.Build(() =>
+        {
+            var r = child.AddComponent<Recorder>();
+            r.Journal = journal;
+            return r;
+        });
+
+        switch (scenario)
+        {
+            case "parent-toggle":
+                loop.RunFrame();
+                parent.SetActive(false);
+                loop.RunFrame();
+                parent.SetActive(true);
+                loop.RunFrame();
+                break;
+            case "destroy-in-update":
+                rec.OnUpdate = r => EngineObject.Destroy(r.GameObject);
+                loop.RunFrame();
+                Assert.True(child.IsAlive == false);
+                loop.RunFrame();
+                break;
+            case "made-during-update":
+                rec.OnUpdate = _ =>
+                {
+                    if (made is null)
+                    {
+                        var n = new GameObject("n");
+                        made = loop.Build(() =>
+                        {
+                            var m = n.AddComponent<Recorder>();
+                            m.Journal = journal;
+                            return m;
+                        });
+                    }
+                };
+                loop.RunFrames(2);
+                break;
+            case "disable-before-start":
+                rec.Enabled = false;
+                rec.Enabled = true;
+                loop.RunFrame();
+                break;
+        }
+
+        Assert.Equal(expected, journal);
+    }
+
+    [Fact]
+    public void Build_HoldsAwakeUntilWired()
+    {
+        using var loop = new FrameLoop();
+        Wired? seen = null;
+        loop.Build(() =>
+        {
+            var a = new GameObject("a").AddComponent<Wired>();
+            var b = new GameObject("b").AddComponent<Recorder>();
+            a.Other = b;
+            seen = a;
+            return 0;
+        });
+
+        Assert.True(seen!.SawOtherInAwake);
+    }
+
+    [Fact]
+    public void DestroyedObject_StaysUsableUntilEndOfFrame_AndChildrenGoWithIt()
+    {
+        using var loop = new FrameLoop();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        var journal = new List<string>();
+        var rec = child.AddComponent<Recorder>();
+        rec.Journal = journal;
+        var probe = new GameObject("probe").AddComponent<Recorder>();
+        probe.OnUpdate = _ =>
+        {
+            if (loop.Time.FrameCount == 2)
+            {
+                EngineObject.Destroy(parent);
+                Assert.True(parent.IsAlive);
+                Assert.True(parent.IsDestroyRequested);
+            }
+        };
+
+        loop.RunFrames(2);
+
+        Assert.False(parent.IsAlive);
+        Assert.False(child.IsAlive);
+        Assert.False(rec.IsAlive);
+        Assert.Equal("c:OnDestroy", journal[^1]);
+        Assert.Equal(0, loop.Scenes.ActiveScene.RootObjects.Count(r => r == parent));
+    }
+
+    [Fact]
+    public void DelayedDestroy_WaitsForGameTime()
+    {
+        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        var go = new GameObject("a");
+        EngineObject.Destroy(go, 0.35f);
+        loop.RunFrames(3);
+        Assert.True(go.IsAlive);
+        loop.RunFrame();
+        Assert.False(go.IsAlive);
+    }
+
+    [Fact]
+    public void FailingCallPoint_IsLoggedAndTheLoopGoesOn()
+    {
+        using var loop = new FrameLoop();
+        var journal = new List<string>();
+        var bad = new GameObject("bad").AddComponent<Recorder>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        var good = new GameObject("good").AddComponent<Recorder>();
+        good.Journal = journal;
+
+        loop.RunFrames(3);
+
+        Assert.Equal(3, loop.Log.ExceptionCount);
+        Assert.Equal(3, journal.Count(j => j == "good:Update"));
+    }
+
+    [Fact]
+    public void DestroyCancellationToken_IsCancelledAtDestroy()
+    {
+        using var loop = new FrameLoop();
+        var rec = new GameObject("a").AddComponent<Recorder>();
+        var token = rec.DestroyCancellationToken;
+        EngineObject.Destroy(rec.GameObject);
+        Assert.False(token.IsCancellationRequested);
+        loop.RunFrame();
+        Assert.True(token.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void PauseAndQuit_ReachAwokenComponents()
+    {
+        var loop = new FrameLoop();
+        var pc = new GameObject("a").AddComponent<PauseCounter>();
+        var inactive = new GameObject("b");
+        inactive.SetActive(false);
+        var sleeping = inactive.AddComponent<PauseCounter>();
+        loop.RunFrame();
+
+        loop.SetPaused(true);
+        loop.SetPaused(true);
+        loop.SetPaused(false);
+        loop.Dispose();
+
+        // The first frame brings the start-up resume, then the two changes.
+        Assert.Equal([false, true, false], pc.Pauses);
+        Assert.Equal(1, pc.Quits);
+        Assert.Empty(sleeping.Pauses);
+        Assert.False(pc.IsAlive);
+    }
+
+    private sealed class Wired : Behaviour
+    {
+        public Recorder? Other { get; set; }
+
+        public bool SawOtherInAwake { get; private set; }
+
+        protected override void Awake() => SawOtherInAwake = Other is not null;
+    }
+
+    private sealed class PauseCounter : Behaviour
+    {
+        public List<bool> Pauses { get; } = [];
+
+        public int Quits { get; private set; }
+
+        protected override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+
+        protected override void OnApplicationQuit() => Quits++;
+    }
+}

@@ -1,0 +1,150 @@
+using Engine.Core;
+using Engine.Loop;
+
+namespace Engine.Tests.Core;
+
+public sealed class SceneTests
+{
+    private static FrameLoop MakeLoop(out List<string> journal)
+    {
+        var loop = new FrameLoop();
+        var log = new List<string>();
+        journal = log;
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            loop.Scenes.Register(name, scene =>
+            {
+                var r = new GameObject(name + "-obj").AddComponent<Recorder>();
+                r.Journal = log;
+            });
+        }
+
+        return loop;
+    }
+
+    [Fact]
+    public void SingleLoad_ReplacesScenes_KeptObjectsSurvive()
+    {
+        using var loop = MakeLoop(out var journal);
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        loop.Scenes.LoadScene("A");
+        loop.RunFrame();
+        Assert.Equal("A", loop.Scenes.ActiveScene.Name);
+
+        loop.Scenes.LoadScene("B");
+        loop.RunFrame();
+
+        Assert.Equal(1, loop.Scenes.SceneCount);
+        Assert.Equal("B", loop.Scenes.ActiveScene.Name);
+        Assert.True(kept.IsAlive);
+        Assert.Contains("A-obj:OnDestroy", journal);
+        Assert.Equal(["A", "B"], loop.Scenes.LoadHistory);
+        Assert.Same(kept, GameObject.Find("kept"));
+    }
+
+    [Fact]
+    public void AdditiveLoad_KeepsActiveScene()
+    {
+        using var loop = MakeLoop(out _);
+        loop.Scenes.LoadScene("A");
+        loop.RunFrame();
+        loop.Scenes.LoadScene("B", LoadSceneMode.Additive);
+        loop.RunFrame();
+
+        Assert.Equal(2, loop.Scenes.SceneCount);
+        Assert.Equal("A", loop.Scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("B-obj"));
+    }
+
+    [Fact]
+    public void AsyncLoad_HoldsAtNinetyPercentUntilAllowed()
+    {
+        using var loop = MakeLoop(out var journal);
+        var op = loop.Scenes.LoadSceneAsync("A")!;
+        op.AllowSceneActivation = false;
+
+        loop.RunFrames(10);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.DoesNotContain("A-obj:Awake", journal);
+
+        op.AllowSceneActivation = true;
+        loop.RunFrame();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("A", op.Scene!.Name);
+        Assert.Contains("A-obj:Awake", journal);
+    }
+
+    [Fact]
+    public void LaterLoad_WaitsBehindAHeldOne()
+    {
+        using var loop = MakeLoop(out _);
+        var held = loop.Scenes.LoadSceneAsync("A")!;
+        held.AllowSceneActivation = false;
+        var next = loop.Scenes.LoadSceneAsync("B", LoadSceneMode.Additive)!;
+        loop.RunFrames(6);
+        Assert.False(next.IsDone);
+
+        held.AllowSceneActivation = true;
+        loop.RunFrame();
+        Assert.True(held.IsDone);
+        Assert.True(next.IsDone);
+        Assert.Equal(["A", "B"], loop.Scenes.LoadHistory);
+    }
+
+    [Fact]
+    public void UnknownScene_LogsAndChangesNothing()
+    {
+        using var loop = MakeLoop(out _);
+        loop.Scenes.LoadScene("A");
+        loop.RunFrame();
+
+        Assert.Null(loop.Scenes.LoadSceneAsync("Nope"));
+        loop.Scenes.LoadScene("Nope");
+        loop.RunFrame();
+
+        Assert.Equal(2, loop.Log.ErrorCount);
+        Assert.Equal("A", loop.Scenes.ActiveScene.Name);
+        Assert.Equal(["A"], loop.Scenes.LoadHistory);
+    }
+
+    [Fact]
+    public void Unload_DestroysItsObjects()
+    {
+        using var loop = MakeLoop(out var journal);
+        loop.Scenes.LoadScene("A");
+        loop.Scenes.LoadScene("B", LoadSceneMode.Additive);
+        loop.RunFrame();
+        loop.Scenes.UnloadSceneAsync("B");
+        loop.RunFrame();
+
+        Assert.Equal(1, loop.Scenes.SceneCount);
+        Assert.Contains("B-obj:OnDestroy", journal);
+        Assert.Null(GameObject.Find("B-obj"));
+    }
+
+    [Fact]
+    public void Find_ByTypeTagAndName_SkipsInactiveAndDestroyed()
+    {
+        using var loop = new FrameLoop();
+        var off = new GameObject("off") { Tag = "T" };
+        off.AddComponent<Recorder>();
+        off.SetActive(false);
+        var on = new GameObject("on") { Tag = "T" };
+        var rec = on.AddComponent<Recorder>();
+        var child = new GameObject("kid", on.Transform);
+
+        Assert.Same(rec, EngineObject.FindFirstObjectByType<Recorder>());
+        Assert.NotSame(rec, EngineObject.FindFirstObjectByType<Recorder>(includeInactive: true));
+        Assert.Same(on, GameObject.FindWithTag("T"));
+        Assert.Same(child, GameObject.Find("on/kid"));
+        Assert.Same(child, GameObject.Find("kid"));
+        Assert.Null(GameObject.Find("off"));
+
+        EngineObject.Destroy(on);
+        loop.RunFrame();
+        Assert.Null(EngineObject.FindFirstObjectByType<Recorder>());
+    }
+}

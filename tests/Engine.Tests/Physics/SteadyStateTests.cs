@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class SteadyStateTests
+{
+    [Fact]
+    public void A_step_with_500_bodies_and_50_triggers_allocates_nothing_once_warmed_up()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor(size: 200f);
+        var movers = new List<Rigidbody>();
+        var counters = new List<TriggerCounter>();
+        for (var i = 0; i < 250; i++)
+        {
+            PhysicsScene.Body<BoxCollider>($"Crate{i}", new Vector3(i % 25 * 3f, 0.5f, 40f + i / 25 * 3f));
+            var mover = PhysicsScene.Body<SphereCollider>($"Mover{i}", new Vector3(i % 25 * 3f, 0.5f, -i / 25 * 3f), kinematic: true);
+            counters.Add(mover.GameObject.AddComponent<TriggerCounter>());
+            movers.Add(mover);
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            var zone = PhysicsScene.StaticBox($"Zone{i}", new Vector3(i % 25 * 3f + 1.5f, 0.5f, -i / 25 * 3f), trigger: true);
+            counters.Add(zone.GameObject.AddComponent<TriggerCounter>());
+        }
+
+        ILoopSystem physics = loop.Physics;
+        void Cycle()
+        {
+            // One back-and-forth of every mover, in and out of the zone beside it.
+            for (var step = 0; step < 100; step++)
+            {
+                var offset = 2f * MathF.Sin(step * MathF.PI / 50f);
+                foreach (var mover in movers)
+                {
+                    var p = mover.Transform.Position;
+                    mover.Transform.Position = new Vector3(MathF.Round(p.X / 3f) * 3f + offset, p.Y, p.Z);
+                }
+
+                physics.Run(loop);
+            }
+        }
+
+        Cycle();
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(500, loop.Physics.RigidbodyCount);
+        Assert.Equal(551, loop.Physics.ColliderCount);
+        Assert.True(counters.Sum(c => c.Heard) > 300, "the movers went in and out of the zones");
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class TriggerCounter : Behaviour
+    {
+        public int Heard { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Heard++;
+
+        protected override void OnTriggerExit(Collider other) => Heard++;
+    }
+}

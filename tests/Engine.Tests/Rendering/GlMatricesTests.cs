@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.RaylibBackend;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The GL path must put every point where the engine's own camera maths says it is on screen;
+/// otherwise touches would hit something other than what is drawn (or the picture would be mirrored).</summary>
+public sealed class GlMatricesTests
+{
+    [Theory]
+    [InlineData(false, 1.5f, -0.7f, 4f)]
+    [InlineData(false, -3f, 2f, 12f)]
+    [InlineData(true, 1.5f, -0.7f, 4f)]
+    [InlineData(true, -2f, 1f, 30f)]
+    public void Clip_space_matches_the_engine_viewport_point(bool ortho, float x, float y, float z)
+    {
+        using var loop = new FrameLoop();
+        loop.Screen.SetSize(540, 960);
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
+        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 4f;
+        var world = cam.Transform.Position + Vector3.Transform(new Vector3(x, y, z), cam.Transform.Rotation);
+
+        var clip = Vector4.Transform(new Vector4(world, 1f), GlMatrices.View(cam) * GlMatrices.Projection(cam, cam.Aspect));
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var viewport = cam.WorldToViewportPoint(world);
+
+        Assert.Equal((viewport.X * 2f) - 1f, ndc.X, 3);
+        Assert.Equal((viewport.Y * 2f) - 1f, ndc.Y, 3);
+        Assert.InRange(ndc.Z, -1f, 1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_near_and_far_planes_map_to_the_ends_of_the_depth_range(bool ortho)
+    {
+        using var loop = new FrameLoop();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 100f;
+        var m = GlMatrices.View(cam) * GlMatrices.Projection(cam, 1f);
+
+        var near = Vector4.Transform(new Vector4(0f, 0f, 0.5f, 1f), m);
+        var far = Vector4.Transform(new Vector4(0f, 0f, 100f, 1f), m);
+
+        Assert.Equal(-1f, near.Z / near.W, 4);
+        Assert.Equal(1f, far.Z / far.W, 4);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ProceduralMeshTests
+{
+    public static TheoryData<string, int, int, Vector3> Shapes => new()
+    {
+        { "box", 24, 12, new Vector3(0.5f) },
+        { "sphere", 13 * 25, 2 * 24 * 11, new Vector3(0.5f) },
+        { "cylinder", (4 * 24) + 6, 4 * 24, new Vector3(0.5f) },
+        { "cone", (4 * 24) + 2, 2 * 24, new Vector3(0.5f) },
+        { "capsule", 2 * 7 * 25, 4 * 6 * 24, new Vector3(0.5f, 1f, 0.5f) },
+        { "plane", 16, 18, new Vector3(1f, 0f, 1.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_shape_has_the_expected_counts_and_bounds(string shape, int vertices, int triangles, Vector3 extents)
+    {
+        var mesh = Make(shape);
+
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(triangles, mesh.TriangleCount);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.Equal(mesh.VertexCount, mesh.Uvs.Length);
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
+        AssertClose(Vector3.Zero, mesh.Bounds.Center);
+        AssertClose(extents, mesh.Bounds.Extents);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Normals_are_unit_length_and_every_front_face_points_outward(string shape, int vertices, int triangles, Vector3 extents)
+    {
+        _ = (vertices, triangles, extents);
+        var mesh = Make(shape);
+        foreach (var n in mesh.Normals)
+        {
+            Assert.InRange(n.Length(), 0.999f, 1.001f);
+        }
+
+        // A flat plane has no inside; seen from below its up faces point away.
+        AssertOutward(mesh, shape == "plane" ? -Vector3.UnitY : mesh.Bounds.Center);
+    }
+
+    [Fact]
+    public void Parts_keep_their_pose_and_colour_in_the_combined_mesh()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var green = new Color(0f, 1f, 0f);
+        var builder = new MeshBuilder()
+            .AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 3f), red)
+            .AddCone(MeshBuilder.Pose(new Vector3(0f, 1.5f, 0f), scale: new Vector3(2f, 1f, 2f)), green);
+
+        var mesh = builder.ToMesh("House");
+
+        Assert.Equal(24 + ((4 * 24) + 2), mesh.VertexCount);
+        AssertClose(new Vector3(-1f, 0f, -1.5f), mesh.Bounds.Min);
+        AssertClose(new Vector3(1f, 2f, 1.5f), mesh.Bounds.Max);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            Assert.Equal(i < 24 ? red : green, mesh.Colors[i]);
+        }
+    }
+
+    [Fact]
+    public void A_rotated_part_turns_its_normals_with_it()
+    {
+        var mesh = new MeshBuilder()
+            .AddPlane(MeshBuilder.Pose(Vector3.Zero, new Vector3(90f, 0f, 0f)), Color.White)
+            .ToMesh();
+
+        foreach (var n in mesh.Normals)
+        {
+            AssertClose(Vector3.UnitZ, n);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(1f, -2f, 1f)]
+    [InlineData(-1f, -1f, -1f)]
+    public void A_mirroring_pose_keeps_faces_outward(float sx, float sy, float sz)
+    {
+        var mesh = new MeshBuilder()
+            .AddSphere(MeshBuilder.Pose(new Vector3(3f, 0f, 0f), scale: new Vector3(sx, sy, sz)), Color.White, 12, 6)
+            .AddWedge(MeshBuilder.Pose(new Vector3(3f, 0f, 0f), scale: new Vector3(sx, sy, sz)), Color.White)
+            .ToMesh();
+
+        AssertOutward(mesh, new Vector3(3f, 0f, 0f));
+    }
+
+    [Fact]
+    public void AddMesh_copies_another_mesh_tinted_and_placed()
+    {
+        var part = ProceduralMeshes.Box();
+        var tint = new Color(0.5f, 0.5f, 0.5f);
+
+        var mesh = new MeshBuilder()
+            .AddMesh(part, Matrix4x4.CreateTranslation(10f, 0f, 0f), tint)
+            .AddMesh(part, Matrix4x4.Identity)
+            .ToMesh();
+
+        Assert.Equal(48, mesh.VertexCount);
+        Assert.Equal(24, mesh.TriangleCount);
+        Assert.Equal(tint, mesh.Colors[0]);
+        Assert.Equal(Color.White, mesh.Colors[24]);
+        AssertClose(new Vector3(10.5f, 0.5f, 0.5f), mesh.Bounds.Max);
+        AssertOutward(mesh, new Vector3(10f, 0f, 0f), firstTriangle: 0, triangleCount: 12);
+    }
+
+    [Fact]
+    public void A_capsule_too_short_for_its_radius_is_refused()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralMeshes.Capsule(radius: 1f, height: 1f));
+        Assert.Contains("twice", e.Message);
+    }
+
+    [Fact]
+    public void Indices_outside_the_vertices_are_refused_with_the_mesh_name()
+    {
+        var mesh = new Mesh("Broken");
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+
+        Assert.Contains("Broken", Assert.Throws<ArgumentException>(() => mesh.SetIndices([0, 1, 3])).Message);
+        Assert.Throws<ArgumentException>(() => mesh.SetIndices([0, 1]));
+        mesh.SetIndices([0, 1, 2]);
+        Assert.Throws<ArgumentException>(() => mesh.SetVertices([Vector3.Zero]));
+        Assert.Throws<ArgumentException>(() => mesh.SetNormals([Vector3.UnitZ]));
+    }
+
+    [Fact]
+    public void A_new_vertex_count_drops_the_old_attributes_and_every_change_grows_the_version()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        mesh.SetColors([Color.Red, Color.Red, Color.Red]);
+        var version = mesh.Version;
+
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+
+        Assert.True(mesh.Version > version);
+        Assert.Equal(0, mesh.Colors.Length);
+        Assert.Equal(Vector3.One, mesh.Bounds.Max);
+    }
+
+    [Fact]
+    public void RecalculateNormals_follows_the_winding()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitY, Vector3.UnitX]);
+        mesh.SetIndices([0, 1, 2]);
+
+        mesh.RecalculateNormals();
+
+        // Clockwise seen from −Z (a camera looking along +Z) faces that camera.
+        AssertClose(-Vector3.UnitZ, mesh.Normals[0]);
+    }
+
+    private static Mesh Make(string shape) => shape switch
+    {
+        "box" => ProceduralMeshes.Box(),
+        "sphere" => ProceduralMeshes.Sphere(),
+        "cylinder" => ProceduralMeshes.Cylinder(),
+        "cone" => ProceduralMeshes.Cone(),
+        "capsule" => ProceduralMeshes.Capsule(),
+        "plane" => ProceduralMeshes.Plane(2f, 3f, subdivisions: 3),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    /// <summary>For a convex shape around <paramref name="center"/>: each triangle's winding normal points away
+    /// from the centre (or along the up normal of a flat plane) and agrees with its vertex normals.</summary>
+    private static void AssertOutward(Mesh mesh, Vector3 center, int firstTriangle = 0, int triangleCount = -1)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        var end = triangleCount < 0 ? mesh.TriangleCount : firstTriangle + triangleCount;
+        for (var t = firstTriangle; t < end; t++)
+        {
+            var (a, b, c) = (idx[t * 3], idx[(t * 3) + 1], idx[(t * 3) + 2]);
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            Assert.True(face.LengthSquared() > 1e-12f, $"triangle {t} is degenerate");
+            var centroid = (v[a] + v[b] + v[c]) / 3f;
+            var away = centroid - center;
+            if (away.LengthSquared() > 1e-8f)
+            {
+                Assert.True(Vector3.Dot(face, away) > 0f, $"triangle {t} faces inward");
+            }
+
+            Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"triangle {t} winds against its normals");
+        }
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,28 @@
+using Engine.Platform;
+using Engine.Services;
+using Engine.Tests.Storage;
+
+namespace Engine.Tests.Services;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class EventsFileAllocationTests
+{
+    [Fact]
+    public void AppendText_ToTheFile_AllocatesNothingOnceTheFileIsOpen()
+    {
+        using var folder = new TempFolder();
+        var seconds = 0.0;
+        using var events = new EventsFile(folder.Path, () => seconds, new Log());
+        events.AppendText(ServiceNames.Haptics, "play", "preset", "LightImpact");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            seconds += 0.1;
+            events.AppendText(ServiceNames.Haptics, "play", "preset", "LightImpact");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51, EventsFile.ReadFile(events.FilePath!).Count);
+    }
+}

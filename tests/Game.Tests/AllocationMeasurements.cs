@@ -1,0 +1,11 @@
+namespace Game.Tests;
+
+/// <summary>
+/// Tests that count the bytes a loop allocates on its thread. They run alone: the physics library and the
+/// runtime keep process-wide pools, and a test on another thread can leave them empty for this one.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationMeasurements
+{
+    public const string Name = "Allocation measurements";
+}

@@ -1,0 +1,145 @@
+using App;
+using App.CommandLine;
+
+namespace Game.Tests.App;
+
+public sealed class AppEntryTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly StringWriter _stdout = new();
+    private readonly StringWriter _stderr = new();
+    private RunOptions? _ranWith;
+    private string? _ranIn;
+
+    public void Dispose() => _temp.Dispose();
+
+    private string DataDir => _temp.Combine("data");
+
+    private string ReportPath => _temp.Combine("out", "report.json");
+
+    /// <param name="args">The command line under test.</param>
+    /// <param name="named">What the message must name: the bad option, or the stray token.</param>
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames")]
+    [InlineData(new[] { "--frames", "x" }, "--frames")]
+    [InlineData(new[] { "--levels", "0" }, "--levels")]
+    [InlineData(new[] { "--seed", "one" }, "--seed")]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--window", "540" }, "--window")]
+    [InlineData(new[] { "--window", "0x960" }, "--window")]
+    [InlineData(new[] { "--scene", "../x" }, "--scene")]
+    [InlineData(new[] { "--headless", "stray" }, "stray")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames")]
+    [InlineData(new[] { "--frames", "3", "--frames", "4" }, "--frames")]
+    [InlineData(new[] { "--frames", "3", "--frames" }, "--frames")]
+    public void A_bad_command_line_exits_2_with_a_message_and_writes_nothing(string[] args, string named)
+    {
+        string[] full = ["--data-dir", DataDir, "--report", ReportPath, "--screenshot", _temp.Combine("shot.png"), .. args];
+
+        var exitCode = Run(full);
+
+        Assert.Equal(AppEntry.ExitUsage, exitCode);
+        var message = _stderr.ToString();
+        Assert.Contains(named, message);
+        Assert.Contains("--help", message);
+        Assert.Empty(_stdout.ToString());
+        Assert.Null(_ranWith);
+        Assert.True(_temp.IsEmpty, "a bad command line must not create the data folder or the report");
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_2_before_the_data_folder_is_made()
+    {
+        var exitCode = AppEntry.Run(
+            ["--data-dir", DataDir, "--scene", "Nowhere"], _stdout, _stderr, (_, _) => 0, ["Startup", "Game"]);
+
+        Assert.Equal(AppEntry.ExitUsage, exitCode);
+        Assert.Contains("Nowhere", _stderr.ToString());
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void A_bad_data_folder_writes_no_report()
+    {
+        Assert.Equal(AppEntry.ExitUsage, Run(["--report", ReportPath, "--data-dir", ""]));
+        Assert.Contains("--data-dir", _stderr.ToString());
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_bad_report_path_creates_no_data_folder(string? value)
+    {
+        string[] args = value is null ? ["--data-dir", DataDir, "--report"] : ["--data-dir", DataDir, "--report", value];
+
+        Assert.Equal(AppEntry.ExitUsage, Run(args));
+        Assert.Contains("--report", _stderr.ToString());
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void A_good_command_line_creates_the_data_folder_and_runs_the_game()
+    {
+        var nested = _temp.Combine("a", "b");
+
+        var exitCode = Run(["--data-dir", nested, "--frames", "5", "--headless"]);
+
+        Assert.Equal(AppEntry.ExitSuccess, exitCode);
+        Assert.Empty(_stderr.ToString());
+        Assert.Equal(new RunOptions { DataDir = nested, Frames = 5, Headless = true }, _ranWith);
+        Assert.Equal(Path.GetFullPath(nested), _ranIn);
+        Assert.True(Directory.Exists(nested));
+    }
+
+    [Fact]
+    public void The_game_exit_code_is_the_process_exit_code()
+    {
+        Assert.Equal(7, AppEntry.Run(["--data-dir", DataDir], _stdout, _stderr, (_, _) => 7));
+    }
+
+    [Fact]
+    public void Help_exits_0_prints_usage_and_writes_nothing()
+    {
+        var exitCode = Run(["--data-dir", DataDir, "--help"]);
+
+        Assert.Equal(AppEntry.ExitSuccess, exitCode);
+        Assert.Contains("--frames", _stdout.ToString());
+        Assert.Empty(_stderr.ToString());
+        Assert.Null(_ranWith);
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_fails_before_the_game_runs()
+    {
+        var file = _temp.Combine("file.txt");
+        File.WriteAllText(file, "x");
+
+        var exitCode = Run(["--data-dir", Path.Combine(file, "sub")]);
+
+        Assert.Equal(AppEntry.ExitFailure, exitCode);
+        Assert.Contains("data folder", _stderr.ToString());
+        Assert.Null(_ranWith);
+    }
+
+    [Fact]
+    public void A_failure_escaping_the_game_exits_1_with_its_stack()
+    {
+        var exitCode = AppEntry.Run(
+            ["--data-dir", DataDir], _stdout, _stderr, (_, _) => throw new InvalidOperationException("boom"));
+
+        Assert.Equal(AppEntry.ExitFailure, exitCode);
+        Assert.Contains("boom", _stderr.ToString());
+    }
+
+    private int Run(string[] args) => AppEntry.Run(args, _stdout, _stderr, (options, dataFolder) =>
+    {
+        _ranWith = options;
+        _ranIn = dataFolder;
+        return AppEntry.ExitSuccess;
+    });
+}

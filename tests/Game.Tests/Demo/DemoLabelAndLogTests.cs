@@ -1,0 +1,51 @@
+namespace Game.Tests.Demo;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class DemoLabelAndLogTests
+{
+    [Theory]
+    [InlineData("tap", "Dempty Uempty", "Down None None", "Down Up")]
+    [InlineData("hold, swipe, lift", "Dempty - Mempty+40,0 Mempty+60,0 Uempty+62,0", "Down Stay Swipe Swipe None None", "Down Swipe Swipe Up")]
+    [InlineData("flick", "Dempty Mempty+5,0 Uempty+120,0", "Down Stay None None", "Down Flick")]
+    [InlineData("swipe ending in a flick", "Dempty Mempty+40,0 Uempty+140,0", "Down Swipe None None", "Down Swipe Flick")]
+    public void Label_ShowsTheStateOfEachFrame_AndEveryGestureIsLogged(string name, string script, string labels, string logged)
+    {
+        _ = name;
+        using var rig = new DemoRig();
+        Assert.Equal("None", rig.Label.Value);
+
+        rig.Play(script, extraFrames: 1);
+
+        Assert.Equal(labels, string.Join(' ', rig.Labels));
+        Assert.Equal(logged, rig.Logged);
+    }
+
+    [Fact]
+    public void Label_TakesNoNewStringWhileTheStateHolds()
+    {
+        using var rig = new DemoRig();
+        rig.Play("Dempty", extraFrames: 2);
+        Assert.Equal("Stay", rig.Label.Value);
+        var version = rig.Label.TextVersion;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        rig.Loop.RunFrames(30);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(version, rig.Label.TextVersion);
+    }
+
+    [Theory]
+    [InlineData(true, "push")]
+    [InlineData(false, "Down push Up")]
+    public void ButtonPress_LogsPush_AndIsAGestureOnlyWithTheUiTestOff(bool uiTest, string logged)
+    {
+        using var rig = new DemoRig();
+        Assert.True(rig.Option("UI操作を取得する").TrySetValue(uiTest));
+        Assert.Equal(uiTest, rig.Input.UseCheckTouchUI);
+
+        rig.Play("Dbutton - Ubutton");
+
+        Assert.Equal(logged, rig.Logged);
+    }
+}

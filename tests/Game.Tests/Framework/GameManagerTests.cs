@@ -1,0 +1,232 @@
+using Engine.Platform;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Framework;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void FirstFrame_Online_ReachesTheReadyWait_LoggingTheNestedStateFirst()
+    {
+        using var game = new GameLoop();
+
+        game.LoadHost();
+
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+        Assert.Equal(["現ステート: WaitingReadyGame", "現ステート: WaitingReadyGame"], game.Log.Of(LogLevel.Warning));
+        Assert.Equal(60, game.Loop.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void ReadyBeforeTheFirstFrame_IsStillAnnouncedInALaterFrame()
+    {
+        using var game = new GameLoop();
+        var raisedAt = -1;
+        game.Loop.Scenes.SceneLoaded += (_, _) =>
+        {
+            GameManager.Instance!.OnWaitingReadyGame += () => raisedAt = game.Loop.Time.FrameCount;
+            GameManager.Instance.SetReadyGame();
+        };
+
+        game.LoadHost();
+        var requestFrame = game.Loop.Time.FrameCount;
+        Assert.Equal(-1, raisedAt);
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+
+        game.Loop.RunFrame();
+        Assert.Equal(requestFrame + 1, raisedAt);
+        Assert.Equal(GameState.WaitingInput, game.Manager.GetGameState());
+    }
+
+    [Fact]
+    public void ReadyWait_WithoutTheFlag_WaitsWithoutLimit()
+    {
+        using var game = new GameLoop();
+        game.LoadHost();
+        var raised = 0;
+        game.Manager.OnWaitingReadyGame += () => raised++;
+
+        game.Loop.RunFrames(50);
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+
+        game.Manager.SetReadyGame();
+        game.Loop.RunFrames(3);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void WaitingInput_IsAnnouncedOnce_AfterTheReadyEvent()
+    {
+        using var game = new GameLoop();
+        game.LoadHost();
+        var order = new List<string>();
+        game.Manager.OnWaitingReadyGame += () => order.Add("ready");
+        game.Manager.OnWaitingInput += () => order.Add($"input in {game.Manager.GetGameState()}");
+        game.Manager.SetReadyGame();
+
+        game.Loop.RunFrames(5);
+
+        Assert.Equal(["ready", "input in WaitingInput"], order);
+    }
+
+    [Theory]
+    [InlineData(17, false)]
+    [InlineData(18, true)]
+    [InlineData(20, false)]
+    public void Title_AsksForAReviewAtItsLevels(int level, bool review)
+    {
+        using var game = new GameLoop();
+        var attribution = new Kit.RecordingAttribution();
+        game.Loop.Services.Attribution = attribution;
+        game.File.Write("playerLevel", level);
+
+        game.ToWaitingInput();
+        game.Loop.RunFrames(20);
+
+        Assert.Equal(review, attribution.Calls.Any(c => c.StartsWith("request_app_review", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Offline_StaysLoading_UntilTheOkFindsTheNetwork()
+    {
+        using var game = new GameLoop(offline: true);
+        game.LoadHost();
+        game.Loop.RunFrames(2);
+        Assert.Equal(GameState.GameLoading, game.Manager.GetGameState());
+        Assert.Equal(["現ステート: GameLoading"], game.Log.Of(LogLevel.Warning));
+
+        game.Manager.CheckOnline();
+        Assert.Equal(GameState.GameLoading, game.Manager.GetGameState());
+
+        game.Loop.Network.Offline = false;
+        game.Manager.CheckOnline();
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+    }
+
+    [Fact]
+    public void TitleTap_MovesOnToPlaying_InsideTheRequest()
+    {
+        using var game = new GameLoop();
+        game.ToWaitingInput();
+        var lines = game.Log.Entries.Count;
+
+        game.Request(GameState.GameStart);
+
+        Assert.Equal(GameState.Playing, game.Manager.GetGameState());
+        Assert.Equal(["現ステート: Playing", "現ステート: Playing"], game.Log.Of(LogLevel.Warning).Skip(WarningsBefore(game, lines)));
+    }
+
+    [Fact]
+    public void StageClear_RaisesAndSavesTheLevel()
+    {
+        using var game = new GameLoop();
+        game.ToWaitingInput();
+        game.Request(GameState.GameStart);
+
+        game.Request(GameState.GameOver);
+
+        Assert.Equal(GameState.GameOver, game.Manager.GetGameState());
+        Assert.Equal(2, game.Level);
+        Assert.Equal(2, game.File.Read<int>("playerLevel"));
+    }
+
+    [Fact]
+    public void ClearWhilePaused_IsRefused_ThenMadeWhenPlayResumes()
+    {
+        using var game = new GameLoop();
+        game.ToWaitingInput();
+        game.Request(GameState.GameStart);
+        game.Request(GameState.Pausing);
+
+        game.Request(GameState.GameOver);
+        Assert.Equal(GameState.Pausing, game.Manager.GetGameState());
+        Assert.Equal(1, game.Level);
+        Assert.Contains("遷移エラー: Pausing => GameOver", game.Log.Of(LogLevel.Warning));
+
+        game.Request(GameState.Playing);
+        Assert.Equal(GameState.GameOver, game.Manager.GetGameState());
+        Assert.Equal(2, game.Level);
+
+        game.Request(GameState.Clear);
+        game.Request(GameState.Playing);
+        Assert.Equal(GameState.Clear, game.Manager.GetGameState());
+        Assert.Equal(2, game.Level);
+    }
+
+    [Fact]
+    public void DoubleTapOnResult_ReloadsOnce()
+    {
+        using var game = new GameLoop();
+        game.ToWaitingInput();
+        game.Request(GameState.GameStart);
+        game.Request(GameState.GameOver);
+        var loads = game.Loop.Scenes.LoadHistory.Count;
+
+        game.Request(GameState.Clear);
+        game.Request(GameState.Clear);
+        game.Loop.RunFrames(3);
+
+        Assert.Equal(loads + 1, game.Loop.Scenes.LoadHistory.Count);
+        Assert.Contains("遷移エラー: Clear => Clear", game.Log.Of(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(3, true, true)]
+    [InlineData(3, true, false)]
+    [InlineData(7, true, true)]
+    [InlineData(4, false, false)]
+    public void NextLevel_ReloadsNoEarlierThanTheNextFrame(int levelBefore, bool interstitial, bool withAds)
+    {
+        using var game = new GameLoop(withAds: withAds);
+        game.ToWaitingInput();
+        game.Level = levelBefore;
+        game.Request(GameState.GameStart);
+        game.Request(GameState.GameOver);
+        Assert.Equal(interstitial, GameManager.IsInterstitialLevel(game.Level));
+        var first = game.Manager;
+        var loads = game.Loop.Scenes.LoadHistory.Count;
+
+        game.Request(GameState.Clear);
+        Assert.Equal(loads, game.Loop.Scenes.LoadHistory.Count);
+        Assert.False(first.IsDestroyed);
+
+        game.Loop.RunFrames(3);
+        Assert.Equal(loads + 1, game.Loop.Scenes.LoadHistory.Count);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(levelBefore + 1, game.Level);
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+    }
+
+    [Fact]
+    public void Restart_SavesLevelOneBeforeTheReload()
+    {
+        using var game = new GameLoop();
+        game.ToWaitingInput();
+        game.Level = 9;
+
+        var first = game.Manager;
+
+        game.Manager.ReStartGame();
+        Assert.Equal(1, game.File.Read<int>("playerLevel"));
+        game.Loop.RunFrame();
+
+        Assert.Equal(1, game.Level);
+        Assert.NotSame(first, game.Manager);
+        Assert.Equal(GameState.WaitingReadyGame, game.Manager.GetGameState());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FirstFrame_StartsTheDebugOverlayInDevelopmentBuildsOnly(bool development)
+    {
+        using var game = new GameLoop(development: development);
+        game.LoadHost();
+
+        Assert.Equal(development, Engine.Core.EngineObject.FindFirstObjectByType<Engine.Debug.DebugOverlay>() is not null);
+    }
+
+    private static int WarningsBefore(GameLoop game, int lines) =>
+        game.Log.Entries.Take(lines).Count(e => e.Level == LogLevel.Warning);
+}

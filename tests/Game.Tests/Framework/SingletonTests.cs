@@ -1,0 +1,91 @@
+using Engine.Core;
+using Engine.Loop;
+using Engine.Platform;
+
+namespace Game.Tests.Framework;
+
+public sealed class SingletonTests
+{
+    [Fact]
+    public void Duplicate_DestroysItsWholeObject_WithOneWarningNamingTheSurvivor()
+    {
+        using var loop = new FrameLoop();
+        var log = new LogCapture(loop);
+        var first = new GameObject("first").AddComponent<ProbeManager>();
+        var secondObject = new GameObject("second");
+        var other = secondObject.AddComponent<ProbeAudience>();
+        secondObject.AddComponent<ProbeManager>();
+        loop.RunFrame();
+
+        Assert.Same(first, ProbeManager.Instance);
+        Assert.True(secondObject.IsDestroyed);
+        Assert.True(other.IsDestroyed);
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Equal(
+            "Game.Tests.Framework.ProbeManager は既に他のGameObjectにアタッチされているため、コンポーネントを破棄しました. アタッチされているGameObjectは first です.",
+            warning);
+        Assert.Empty(log.Of(LogLevel.Error));
+    }
+
+    [Fact]
+    public void OnlyManager_LogsNothingWhenCreated()
+    {
+        using var loop = new FrameLoop();
+        var log = new LogCapture(loop);
+        var only = new GameObject("only").AddComponent<ProbeManager>();
+        loop.RunFrame();
+
+        Assert.Same(only, ProbeManager.Instance);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void AfterReload_InstanceIsTheNewScenesManager()
+    {
+        using var loop = new FrameLoop();
+        loop.Scenes.Register("Host", _ => new GameObject("manager").AddComponent<ProbeManager>());
+        loop.Scenes.LoadScene("Host");
+        loop.RunFrame();
+        var before = ProbeManager.Instance;
+
+        loop.Scenes.LoadScene("Host");
+        loop.RunFrame();
+        var after = ProbeManager.Instance;
+
+        Assert.NotNull(before);
+        Assert.NotNull(after);
+        Assert.True(before.IsDestroyed);
+        Assert.NotSame(before, after);
+        Assert.False(after.IsDestroyed);
+    }
+
+    [Fact]
+    public void Missing_LogsOneErrorPerRead_NamingTheReadingClassAndMethod()
+    {
+        using var loop = new FrameLoop();
+        var log = new LogCapture(loop);
+
+        Assert.Null(ReadInstance());
+        Assert.Null(ReadInstance());
+
+        var expected =
+            "Game.Tests.Framework.ProbeManagerをアタッチしているGameObjectはありません。\r\n"
+            + "呼び出しクラス:Game.Tests.Framework.SingletonTests / 呼び出し関数:ReadInstance";
+        Assert.Equal([expected, expected], log.Of(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ManagerOnInactiveObject_IsNotFound()
+    {
+        using var loop = new FrameLoop();
+        var go = new GameObject("asleep");
+        go.SetActive(false);
+        go.AddComponent<ProbeManager>();
+
+        Assert.Null(ProbeManager.Instance);
+        Assert.Equal(1, loop.Log.ErrorCount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static ProbeManager? ReadInstance() => ProbeManager.Instance;
+}

@@ -1,0 +1,135 @@
+using Engine.Core;
+using Engine.Platform;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Framework;
+
+public sealed class WindowManagerTests
+{
+    [Fact]
+    public void OpenAndClose_ById_ActOnTheFirstRegistered_StateChangesBeforeTheAction()
+    {
+        using var rig = new GameSceneRig();
+        var (first, second) = rig.Loop.Build(() => (Probe(WindowId.Title), Probe(WindowId.Title)));
+        rig.Loop.RunFrame();
+        var ui = UIManager.Instance!;
+
+        ui.OpenWindow(WindowId.Title);
+        ui.OpenWindow(WindowId.Title);
+        Assert.True(first.IsOpen);
+        Assert.True(first.OpenSawItselfOpen);
+        Assert.Equal(1, first.Opened);
+        Assert.False(second.IsOpen);
+
+        ui.CloseWindow(WindowId.Title);
+        ui.CloseWindow(WindowId.Title);
+        Assert.False(first.IsOpen);
+        Assert.Equal(1, first.Closed);
+        Assert.Equal(0, second.Closed);
+    }
+
+    [Fact]
+    public void UnknownId_LogsOneErrorNamingIt_AndAsksNothingOfTheGame()
+    {
+        using var rig = new GameSceneRig();
+        var errors = rig.Log.Of(LogLevel.Error).Count();
+        var warnings = rig.WarningCount;
+
+        UIManager.Instance!.OpenWindow(WindowId.Title);
+
+        Assert.Equal(["TitleWindowが見つかりません。"], rig.Log.Of(LogLevel.Error).Skip(errors));
+        Assert.Equal(warnings, rig.WarningCount);
+    }
+
+    [Fact]
+    public void RegisteredTwice_UnregisteredOnce_IsStillListed()
+    {
+        using var rig = new GameSceneRig();
+        var probe = rig.Loop.Build(() => Probe(WindowId.Title));
+        rig.Loop.RunFrame();
+        var ui = UIManager.Instance!;
+        ui.RegisterWindow(probe);
+        ui.UnRegisterWindow(probe);
+
+        ui.OpenWindow(WindowId.Title);
+        Assert.True(probe.IsOpen);
+
+        ui.UnRegisterWindow(probe);
+        var errors = rig.Log.Of(LogLevel.Error).Count();
+        ui.CloseWindow(WindowId.Title);
+        Assert.True(probe.IsOpen);
+        Assert.Equal(errors + 1, rig.Log.Of(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void PauseRule_WhilePlaying_PausesUntilTheLastStoppingWindowCloses()
+    {
+        using var rig = new GameSceneRig();
+        var (a, b, plain) = rig.Loop.Build(() => (Probe(WindowId.Setting, stops: true), Probe(WindowId.Result, stops: true), Probe(WindowId.Loading)));
+        rig.Loop.RunFrame();
+        rig.ToPlaying();
+        var from = rig.WarningCount;
+
+        a.Open();
+        b.Open();
+        a.Close();
+        b.Close();
+        plain.Open();
+        plain.Open();
+        plain.Close();
+
+        Assert.Equal(
+            [
+                "現ステート: Pausing",
+                "遷移エラー: Pausing => Pausing",
+                "遷移エラー: Pausing => Pausing",
+                "現ステート: Playing",
+                "遷移エラー: Playing => Playing",
+                "遷移エラー: Playing => Playing",
+            ],
+            rig.StateLog(from));
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GetGameState());
+    }
+
+    [Fact]
+    public void DisabledManager_MarksItsWindows_WhichThenLeaveItAlone()
+    {
+        using var rig = new GameSceneRig();
+        var probe = rig.Loop.Build(() => Probe(WindowId.Title));
+        rig.Loop.RunFrame();
+        var manager = UIManager.Instance!;
+
+        manager.Enabled = false;
+        Assert.False(probe.IsExistUIManager);
+        probe.Enabled = false;
+        manager.Enabled = true;
+
+        // Still listed: its disabling did not reach the manager.
+        manager.OpenWindow(WindowId.Title);
+        Assert.True(probe.IsOpen);
+    }
+
+    [Fact]
+    public void DisabledWindow_Unregisters_AndStaysUnregisteredWhenEnabledAgain()
+    {
+        using var rig = new GameSceneRig();
+        var probe = rig.Loop.Build(() => Probe(WindowId.Title));
+        rig.Loop.RunFrame();
+
+        probe.Enabled = false;
+        probe.Enabled = true;
+        var errors = rig.Log.Of(LogLevel.Error).Count();
+        UIManager.Instance!.OpenWindow(WindowId.Title);
+
+        Assert.False(probe.IsOpen);
+        Assert.Equal(errors + 1, rig.Log.Of(LogLevel.Error).Count());
+    }
+
+    private static ProbeWindow Probe(WindowId id, bool stops = false)
+    {
+        var window = new GameObject($"Probe{id}").AddComponent<ProbeWindow>();
+        window.Id = id;
+        window.Stops = stops;
+        return window;
+    }
+}

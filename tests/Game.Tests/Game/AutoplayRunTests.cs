@@ -1,0 +1,38 @@
+using System.Text.Json;
+using App;
+using App.CommandLine;
+using App.Running;
+using Game.Tests.App;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Game;
+
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void Autoplay_TwoLevels_OnAFreshDataFolder_ClearsTheTutorialAndStage2()
+    {
+        var data = _temp.Combine("data");
+        var report = _temp.Combine("report.json");
+        var options = new RunOptions { Headless = true, Autoplay = true, Levels = 2, Seed = 1, ReportPath = report };
+        using var backend = new HeadlessBackend();
+
+        var code = new GameSession(options, data, backend, TextWriter.Null).Run();
+
+        Assert.Equal(AppEntry.ExitSuccess, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        var levels = root.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("level").GetInt32(), l.GetProperty("stage").GetString()!)).ToArray();
+        Assert.Equal([(1, "Tutorial"), (2, "Stage2")], levels);
+        Assert.Equal(1, root.GetProperty("startLevel").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        var states = root.GetProperty("states").EnumerateArray().Select(s => s.GetString()!).ToArray();
+        Assert.Equal(["GameLoading", "WaitingReadyGame", "WaitingInput", "GameStart", "Playing", "GameOver", "Clear"], states[..7]);
+        Assert.Equal(3, new SaveFile(data).Read<int>("playerLevel"));
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Services.Haptics;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Game;
+
+public sealed class ObjectsAbsorberTests
+{
+    private static readonly Vector2Int Cell = new(2, 2);
+
+    [Fact]
+    public void ALightProp_StaysPutUntilItsDelay_SpinsOnce_SoundsAtA_StretchesShrinksAndCountsOffOnce()
+    {
+        using var rig = new AbsorberRig();
+        var tile = rig.Scene.Tile(2, 2);
+        var start = rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f);
+        var prop = rig.Prop(start, "Absorbable_small-light");
+        var entry = Enter(rig, prop);
+        Assert.Equal(1, rig.Scene.Grid.GetCount(Cell));
+        Assert.True(prop.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(prop.GetComponent<Collider>()!.Enabled);
+
+        // Before D = 0.1 it turns on the spot.
+        rig.RunTo(entry, 0.07f);
+        Assert.Equal(start, prop.Transform.Position);
+        Assert.InRange(prop.Transform.EulerAngles.Y, 20f, 100f);
+
+        // The sound and haptic come at A = 0.3, whatever D is.
+        rig.RunTo(entry, 0.27f);
+        Assert.Equal(0f, rig.Scene.LastPlayed(SoundEffectId.sucking_light));
+        Assert.Empty(rig.Haptics.Played);
+        Assert.True(Vector3.Distance(prop.Transform.Position, rig.Player.Transform.Position) < 0.6f);
+        rig.RunTo(entry, 0.33f);
+        Assert.True(rig.Scene.LastPlayed(SoundEffectId.sucking_light) > 0f);
+        Assert.Equal([HapticPreset.LightImpact], rig.Haptics.Played);
+
+        // Stretched to shrinkSize × s × 0.5 by A + 0.5 B, a tenth by A + B, then gone.
+        var visual = prop.Transform.Find("Visual")!;
+        rig.RunTo(entry, 0.51f);
+        AssertNear(new Vector3(0.7f, 0.3f, 0.7f), visual.LocalScale, 0.02f);
+        rig.RunTo(entry, 0.67f);
+        Assert.True(prop.ActiveSelf);
+        Assert.Equal(1, rig.Scene.Grid.GetCount(Cell));
+        rig.RunTo(entry, 0.73f);
+        Assert.False(prop.ActiveSelf);
+        AssertNear(new Vector3(0.1f), visual.LocalScale, 0.01f);
+        Assert.Equal(0, rig.Scene.Grid.GetCount(Cell));
+        Assert.Equal(1f, tile.Target);
+        Assert.Null(prop.Transform.Parent);
+
+        rig.RunTo(entry, 1.5f);
+        Assert.Equal([(2, 2, 1), (2, 2, 0)], rig.Scene.CountChanges);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Fact]
+    public void AHeavyProp_IsHeldAtTheRim_TheCleanerBounces_ThenItShrinksWithTheSoundAndIsGone()
+    {
+        using var rig = new AbsorberRig();
+        var start = rig.Player.Transform.Position + new Vector3(0f, 0f, 0.7f);
+        var prop = rig.Prop(start, "Absorbable_large-heavy");
+        var entry = Enter(rig, prop);
+
+        // Turned to face the cleaner at once; dragged, not yet held.
+        rig.RunTo(entry, 0.2f);
+        AssertNear(new Vector3(0f, 180f, 0f), prop.Transform.EulerAngles, 0.5f);
+        Assert.Null(prop.Transform.Parent);
+        Assert.True(Vector3.Distance(prop.Transform.Position, start) > 0.01f);
+
+        // Held from D + A = 0.3, riding with the cleaner; the cleaner squashes to 0.8 by 0.45 and springs past 1.
+        rig.RunTo(entry, 0.33f);
+        Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+        rig.RunTo(entry, 0.45f);
+        Assert.InRange(rig.PlayerVisual.LocalScale.X, 0.79f, 0.83f);
+        rig.RunTo(entry, 0.61f);
+        Assert.True(rig.PlayerVisual.LocalScale.X > 1.05f);
+
+        // Sound and haptic at D + A + 0.37.
+        rig.RunTo(entry, 0.65f);
+        Assert.Equal(0f, rig.Scene.LastPlayed(SoundEffectId.sucking));
+        rig.RunTo(entry, 0.7f);
+        Assert.True(rig.Scene.LastPlayed(SoundEffectId.sucking) > 0f);
+        Assert.Equal([HapticPreset.HeavyImpact], rig.Haptics.Played);
+        Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
+
+        // Swallowed at D + A + 0.37 + B = 0.97; it stays, hidden, under the cleaner.
+        rig.RunTo(entry, 0.94f);
+        Assert.True(prop.ActiveSelf);
+        rig.RunTo(entry, 1.0f);
+        Assert.False(prop.ActiveSelf);
+        Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+        Assert.Equal(0, rig.Scene.Grid.GetCount(Cell));
+        Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
+        Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Fact]
+    public void ASecondHeavyProp_CutsTheFirstBounce_AndResetsTheCleaner_BothAreStillSwallowed()
+    {
+        using var rig = new AbsorberRig();
+        var centre = rig.Player.Transform.Position;
+        var first = rig.Prop(centre + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, first);
+
+        // The first bounce is squashing the cleaner when the second prop comes in.
+        rig.RunTo(entry, 0.42f);
+        Assert.True(rig.PlayerVisual.LocalScale.X < 0.95f);
+        var second = rig.Prop(centre - new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        Enter(rig, second);
+        Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
+        Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
+
+        rig.RunTo(entry, 2f);
+        Assert.False(first.ActiveSelf);
+        Assert.False(second.ActiveSelf);
+        Assert.Equal(0, rig.Scene.Grid.GetCount(Cell));
+        Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Fact]
+    public void TheFirstPropsEnd_DoesNotResetTheCleanerDuringALaterPropsBounce()
+    {
+        using var rig = new AbsorberRig();
+        var centre = rig.Player.Transform.Position;
+        var first = rig.Prop(centre + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, first);
+        rig.RunTo(entry, 0.48f);
+        var second = rig.Prop(centre - new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var later = Enter(rig, second);
+
+        // The first is swallowed at 0.97 while the second bounce holds the cleaner squashed (0.45 to 0.55 after its entry).
+        rig.RunTo(later, 0.52f);
+        Assert.True(rig.Now > entry + 0.98f);
+        Assert.False(first.ActiveSelf);
+        Assert.InRange(rig.PlayerVisual.LocalScale.X, 0.78f, 0.82f);
+    }
+
+    public static TheoryData<string, bool, bool, bool> LeftAlone => new()
+    {
+        // tag, background layer, own body, collider on a child
+        { "Absorbable_particle", false, true, false },
+        { "Absorbable_small-light", true, true, false },
+        { "Absorbable_large-heavy", true, true, false },
+        { "Absorbable_small-light", false, false, false },
+        { "Absorbable_small-heavy", false, true, true },
+        { "Absorbable_large-light", false, true, true },
+        { "Untagged", false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftAlone))]
+    public void PropsTheGateRefuses_AreLeftExactlyAsTheyWere_AndNothingIsLogged(string tag, bool backGround, bool body, bool colliderOnChild)
+    {
+        using var rig = new AbsorberRig();
+        var start = rig.Player.Transform.Position + new Vector3(0.5f, 0f, 0f);
+        var prop = rig.Prop(start, tag, backGround: backGround, withBody: body, colliderOnChild: colliderOnChild);
+        var collider = prop.GetComponent<Collider>() ?? prop.Transform.Find("Part")!.GameObject.GetComponent<Collider>()!;
+        var infos = rig.Lines.Count(l => l.Level == LogLevel.Info);
+        rig.Loop.RunFrames(60);
+
+        Assert.True(prop.ActiveSelf);
+        Assert.Equal(start, prop.Transform.Position);
+        Assert.Equal(Quaternion.Identity, prop.Transform.Rotation);
+        Assert.True(collider.Enabled);
+        Assert.Equal(infos, rig.Lines.Count(l => l.Level == LogLevel.Info));
+        Assert.Empty(rig.Haptics.Played);
+    }
+
+    [Fact]
+    public void ALightPropReachingTheHeavyTrigger_IsTakenByTheLightAbsorberAlone()
+    {
+        using var rig = new AbsorberRig();
+        rig.Light.GetComponent<Collider>()!.Enabled = false;
+        var start = rig.Player.Transform.Position + new Vector3(0.5f, 0f, 0f);
+        var prop = rig.Prop(start, "Absorbable_small-light");
+        rig.Loop.RunFrames(30);
+        Assert.Equal(start, prop.Transform.Position);
+        Assert.True(prop.GetComponent<Collider>()!.Enabled);
+
+        rig.Light.GetComponent<Collider>()!.Enabled = true;
+        rig.Loop.RunFrames(60);
+        Assert.False(prop.ActiveSelf);
+        Assert.Null(prop.Transform.Parent);
+    }
+
+    [Fact]
+    public void WithoutATable_EveryEntryIsLogged_AndNothingIsTaken()
+    {
+        using var rig = new AbsorberRig();
+        rig.Light.tagParams = null;
+        rig.Heavy.tagParams = null;
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.5f, 0f, 0f), "Untagged");
+        rig.Loop.RunFrames(30);
+
+        Assert.Equal(2, rig.Lines.Count(l => l.Level == LogLevel.Info && l.Message == "タグのパラメータが設定されていません"));
+        Assert.True(prop.GetComponent<Collider>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData("Stage1", 1f)]
+    [InlineData("Stage2", 3.3f)]
+    [InlineData("Stage3", 10.889999f)]
+    [InlineData("Stage4", 49.004997f)]
+    [InlineData("Tutorial", 0f)]
+    [InlineData("Elsewhere", 0f)]
+    public void ThePerStageRatio_FollowsTheStageName_AndSetsTheStopRadius(string stage, float ratio)
+    {
+        using var rig = new AbsorberRig(stage);
+
+        Assert.Equal(ratio, rig.Light.ScaleRatio);
+        Assert.Equal(ratio, rig.Heavy.ScaleRatio);
+        Assert.Equal(stage, rig.Heavy.CurrentSceneName);
+        Assert.Equal(ratio * 0.5f, rig.Heavy.StopRadius);
+    }
+
+    [Fact]
+    public void TheTargetPoint_LiesOnTheObjectsSide_AndIsThePlayerItselfAtZeroDistanceOrOnThePlayer()
+    {
+        using var rig = new AbsorberRig("Stage2");
+        var p = rig.Player.Transform.Position;
+        var prop = rig.Prop(p + new Vector3(0f, 0f, 40f), "Untagged");
+        var on = rig.Prop(p, "Untagged");
+
+        AssertNear(p + new Vector3(0f, 0f, 1.65f), rig.Light.CalcTargetPos(prop, rig.Light.StopRadius), 1e-4f);
+        Assert.Equal(p, rig.Heavy.CalcTargetPos(prop, 0f));
+        AssertNear(new Vector3(0f, 180f, 0f), rig.Heavy.CalcAbsorbVector(prop), 1e-3f);
+        Assert.Equal(p, rig.Heavy.CalcTargetPos(on, 1.65f));
+        Assert.Equal(Vector3.Zero, rig.Light.CalcAbsorbVector(on));
+    }
+
+    [Fact]
+    public void InTheTutorial_ALightPropIsPulledIntoThePlayersCentre()
+    {
+        using var rig = new AbsorberRig("Tutorial");
+        var p = rig.Player.Transform.Position;
+        var prop = rig.Prop(p + new Vector3(0.6f, 0f, 0f), "Absorbable_large-light");
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 0.66f);
+
+        Assert.True(Vector3.Distance(prop.Transform.Position, p) < 0.15f);
+    }
+
+    [Theory]
+    [InlineData("Absorbable_small-light")]
+    [InlineData("Absorbable_small-heavy")]
+    public void APropDestroyedMidAbsorption_EndsWithoutFaults_CountsOffOnce_AndTheAbsorberWorksOn(string tag)
+    {
+        using var rig = new AbsorberRig();
+        var centre = rig.Player.Transform.Position;
+        var prop = rig.Prop(centre + new Vector3(0.6f, 0f, 0f), tag);
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 0.32f);
+        EngineObject.Destroy(prop);
+        rig.RunTo(entry, 1.5f);
+
+        Assert.Empty(rig.Faults);
+        Assert.Equal([(2, 2, 1), (2, 2, 0)], rig.Scene.CountChanges);
+
+        var next = rig.Prop(centre - new Vector3(0.6f, 0f, 0f), tag);
+        var again = Enter(rig, next);
+        rig.RunTo(again, 1.5f);
+        Assert.False(next.ActiveSelf);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Theory]
+    [InlineData("Absorbable_small-light")]
+    [InlineData("Absorbable_small-heavy")]
+    public void WhenTheCleanerGoesMidAbsorption_TheAbsorptionEndsWithIt_AndCountsNothingOff(string tag)
+    {
+        using var rig = new AbsorberRig();
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), tag);
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 0.2f);
+        EngineObject.Destroy(rig.Player);
+        rig.RunTo(entry, 1.5f);
+
+        // Taken off only by a finished absorption: a stage that goes mid-way leaves the next stage's grid alone.
+        Assert.Equal(1, rig.Scene.Grid.GetCount(Cell));
+        Assert.Equal(0f, rig.Scene.LastPlayed(SoundEffectId.sucking) + rig.Scene.LastPlayed(SoundEffectId.sucking_light));
+        Assert.Empty(rig.Faults);
+    }
+
+    [Theory]
+    [InlineData("Absorbable_small-light")]
+    [InlineData("Absorbable_large-heavy")]
+    public void WithTheVibrationSwitchOff_NoHapticPlays_TheSoundStillDoes(string tag)
+    {
+        using var rig = new AbsorberRig();
+        SaveDataManager.Instance!.SystemData.IsVibrationEnable.Value = false;
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), tag);
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 1.2f);
+
+        Assert.False(prop.ActiveSelf);
+        Assert.Empty(rig.Haptics.Played);
+        Assert.True(rig.Scene.LastPlayed(SoundEffectId.sucking) + rig.Scene.LastPlayed(SoundEffectId.sucking_light) > 0f);
+    }
+
+    // Runs until the absorber has taken the prop (its colliders go off at entry); the entry's game time.
+    private static float Enter(AbsorberRig rig, GameObject prop)
+    {
+        var colliders = new List<Collider>();
+        prop.GetComponentsInChildren(colliders, includeInactive: true);
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Loop.RunFrames(1);
+            if (colliders.TrueForAll(c => !c.Enabled))
+            {
+                return rig.Now - (float)rig.Scene.FrameSeconds;
+            }
+        }
+
+        throw new InvalidOperationException("The prop was not taken in.");
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Tests.Game;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class OcclusionFaderTests
+{
+    private static readonly Color PropColor = new(0.2f, 0.4f, 0.6f, 1f);
+
+    [Fact]
+    public void APropOnTheLine_TurnsSeeThroughThatFrame_AndOpaqueTheFirstFrameItIsOff()
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, -5f));
+        rig.Loop.RunFrame();
+
+        Assert.Equal(PropColor with { A = 0.25f }, Rig.Alpha(prop));
+        Assert.Equal([prop.Transform.Parent!.GameObject], rig.Fader.raycastHitsList);
+
+        rig.Loop.RunFrame();
+        Assert.Equal(0.25f, Rig.Alpha(prop).A);
+
+        // The line from the camera now passes the prop at x = 3.
+        rig.Player.Transform.Position = new Vector3(6f, 0f, 0f);
+        rig.Loop.RunFrame();
+        Assert.Equal(PropColor, Rig.Alpha(prop));
+        Assert.Empty(rig.Fader.raycastHitsList);
+    }
+
+    [Theory]
+    [InlineData(3f)] // behind the player
+    [InlineData(1f)] // its near face exactly at the player's distance
+    public void APropAtOrBeyondThePlayer_IsLeftAlone(float z)
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, z));
+        rig.Loop.RunFrames(2);
+
+        Assert.False(prop.HasPropertyBlock());
+    }
+
+    [Fact]
+    public void TwoPropsInLine_BothFade_EachRendererWithItsOwnMaterialsColour()
+    {
+        using var rig = new Rig();
+        var near = rig.Prop(new Vector3(0f, 0f, -7f));
+        var legacy = new Material(Shader.LegacyDiffuse, "Legacy") { Color = new Color(0.9f, 0.1f, 0.1f) };
+        var green = new Material(Shader.Lit) { Color = new Color(0.1f, 0.9f, 0.1f), RenderMode = RenderMode.Transparent };
+        var far = rig.Prop(new Vector3(0f, 0f, -4f), extra: [green, legacy]);
+        var parts = far.Transform.Parent!;
+        var second = parts.GetChild(1).GameObject.GetComponent<MeshRenderer>()!;
+        var third = parts.GetChild(2).GameObject.GetComponent<MeshRenderer>()!;
+        rig.Loop.RunFrame();
+
+        Assert.Equal(0.25f, Rig.Alpha(near).A);
+        Assert.Equal(PropColor with { A = 0.25f }, Rig.Alpha(far));
+        Assert.Equal(new Color(0.1f, 0.9f, 0.1f, 0.25f), Rig.Alpha(second));
+        var block = new MaterialPropertyBlock();
+        third.GetPropertyBlock(block);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.1f, 0.25f), block.GetColor(Shader.ColorName));
+        Assert.False(block.HasColor(Shader.BaseColorName));
+    }
+
+    [Fact]
+    public void UntaggedProps_AndTaggedOnesWithoutTheComponent_AreNotFaded()
+    {
+        using var rig = new Rig();
+        var untagged = rig.Prop(new Vector3(0f, 0f, -5f), tag: "Untagged");
+        var bare = rig.Prop(new Vector3(0f, 0f, -7f), occludable: false);
+        rig.Loop.RunFrame();
+
+        Assert.False(untagged.HasPropertyBlock());
+        Assert.False(bare.HasPropertyBlock());
+        Assert.Empty(rig.Fader.raycastHitsList);
+    }
+
+    [Fact]
+    public void CameraAtThePlayer_FadesNothing_AndRestoresWhatWasFaded()
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, -5f));
+        rig.Loop.RunFrame();
+        Assert.Equal(0.25f, Rig.Alpha(prop).A);
+
+        rig.Player.Transform.Position = rig.Fader.Transform.Position;
+        rig.Loop.RunFrame();
+
+        Assert.Equal(1f, Rig.Alpha(prop).A);
+        Assert.Empty(rig.Fader.raycastHitsList);
+    }
+
+    [Fact]
+    public void APropDestroyedWhileFaded_IsSkipped()
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, -5f));
+        rig.Loop.RunFrame();
+
+        EngineObject.Destroy(prop.Transform.Parent!.GameObject);
+        rig.Loop.RunFrames(2);
+
+        Assert.Equal(0, rig.Loop.Log.ExceptionCount);
+        Assert.Empty(rig.Fader.raycastHitsList);
+    }
+
+    [Fact]
+    public void WithoutAPlayer_TheFaderDoesNothing()
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, -5f));
+        rig.Fader.player = null;
+        rig.Loop.RunFrames(2);
+
+        Assert.False(prop.HasPropertyBlock());
+    }
+
+    [Fact]
+    public void TheRayAndTheSwitch_AllocateNothing_OnceWarm()
+    {
+        using var rig = new Rig();
+        var prop = rig.Prop(new Vector3(0f, 0f, -5f));
+        rig.Loop.RunFrames(3);
+        var toPlayer = rig.Player.Transform.Position - rig.Fader.Transform.Position;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            rig.Fader.raycastHitsList.Clear();
+            rig.Fader.RaycastHit(toPlayer);
+            prop.Transform.Parent!.GameObject.GetComponent<Occludable>()!.NotClearMaterialInvoke();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A camera at (0, 0, −10) looking at a player at the origin; props are unit boxes with one renderer.</summary>
+    private sealed class Rig : IDisposable
+    {
+        private readonly Material _material = new(Shader.Lit, "Prop") { Color = PropColor, RenderMode = RenderMode.Transparent };
+
+        public Rig()
+        {
+            Loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+            (Fader, Player) = Loop.Build(() =>
+            {
+                var player = new GameObject("Player");
+                player.AddComponent<SphereCollider>().Radius = 0.5f;
+                var camera = new GameObject("Camera");
+                camera.Transform.Position = new Vector3(0f, 0f, -10f);
+                var fader = camera.AddComponent<CameraOcculusionFader>();
+                fader.player = player;
+                return (fader, player);
+            });
+        }
+
+        public FrameLoop Loop { get; }
+
+        public CameraOcculusionFader Fader { get; }
+
+        public GameObject Player { get; }
+
+        public MeshRenderer Prop(Vector3 at, string tag = Occludable.OccludableTag, bool occludable = true, Material[]? extra = null) => Loop.Build(() =>
+        {
+            var go = new GameObject("Prop") { Tag = tag };
+            go.Transform.Position = at;
+            go.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            var renderer = Renderer(go, _material);
+            foreach (var m in extra ?? [])
+            {
+                Renderer(go, m);
+            }
+            if (occludable)
+            {
+                go.AddComponent<Occludable>();
+            }
+
+            return renderer;
+        });
+
+        private static MeshRenderer Renderer(GameObject owner, Material material)
+        {
+            var part = new GameObject("Part", owner.Transform);
+            part.AddComponent<MeshFilter>().Mesh = ProceduralMeshes.Box();
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            return renderer;
+        }
+
+        public static Color Alpha(MeshRenderer renderer)
+        {
+            var block = new MaterialPropertyBlock();
+            renderer.GetPropertyBlock(block);
+            return block.GetColor(Shader.BaseColorName);
+        }
+
+        public void Dispose() => Loop.Dispose();
+    }
+}

@@ -1,0 +1,144 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Scenes;
+using Game.Tests.Kit;
+
+namespace Game.Tests.Game;
+
+public sealed class StageDressingTests
+{
+    [Theory]
+    [InlineData(1, "Tutorial")]
+    [InlineData(2, "Stage2")]
+    [InlineData(3, "Stage3")]
+    [InlineData(4, "Stage4")]
+    public void EveryStage_FillsItsPlacementPointsInsideTheFloor_AndItsCameraFadesWhatHidesTheCleaner(int level, string stage)
+    {
+        using var rig = new StageRig(level);
+        rig.LoadToWaitingInput();
+        var spawner = EngineObject.FindFirstObjectByType<ObjectsSpawner>()!;
+        var fader = EngineObject.FindFirstObjectByType<CameraOcculusionFader>()!;
+
+        Assert.Equal(stage, spawner.sceneName);
+        Assert.NotEmpty(spawner.placementTrs);
+        foreach (var point in spawner.placementTrs)
+        {
+            Assert.Equal(1, point.ChildCount);
+            Assert.True(rig.Grid.IsInside(rig.Grid.WorldToCell(point.Position)));
+        }
+
+        Assert.Same(rig.Player.GameObject, fader.player);
+        Assert.True(fader.GameObject.CompareTag(Camera.MainCameraTag));
+        var occluders = new List<Occludable>();
+        EngineObject.FindObjectsByType(occluders);
+        Assert.NotEmpty(occluders);
+        Assert.All(occluders, o =>
+        {
+            Assert.True(o.GameObject.CompareTag(Occludable.OccludableTag));
+            Assert.NotNull(o.GetComponent<BoxCollider>());
+        });
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void StagesThreeAndFour_PutVehiclesInAreaA_StreetFurnitureInB_AndGreeneryInC(int level)
+    {
+        using var rig = new StageRig(level);
+        rig.LoadToWaitingInput();
+        var spawner = EngineObject.FindFirstObjectByType<ObjectsSpawner>()!;
+
+        for (var i = 0; i < spawner.placementTrs.Count; i++)
+        {
+            var name = spawner.placementTrs[i].GetChild(0).GameObject.Name;
+            var kinds = ObjectsSpawner.AreaOf(level, i) switch
+            {
+                "A" => (string[])["Car", "Van"],
+                "B" => ["Bench", "Sign", "TrafficCone"],
+                _ => ["Bush", "RoundTree", "PineTree", "FlowerBed"],
+            };
+            Assert.Contains(name, kinds);
+        }
+    }
+
+    [Fact]
+    public void SpawnedProps_AreSwallowable_AndStage2HasItsCrashSite()
+    {
+        using var rig = new StageRig(2);
+        rig.LoadToWaitingInput();
+        var spawner = EngineObject.FindFirstObjectByType<ObjectsSpawner>()!;
+
+        Assert.NotNull(GameObject.Find("CrashCones"));
+        foreach (var point in spawner.placementTrs)
+        {
+            Assert.NotNull(point.GetChild(0).GameObject.GetComponentInChildren<Absorbable>());
+        }
+    }
+
+    [Theory]
+    [InlineData("Car", "Absorbable_large-light")]
+    [InlineData("Van", "Absorbable_large-heavy")]
+    [InlineData("Bench", "Absorbable_small-heavy")]
+    [InlineData("Sign", "Absorbable_small-heavy")]
+    [InlineData("TrafficCone", "Absorbable_small-light")]
+    [InlineData("Bush", "Absorbable_small-light")]
+    [InlineData("Tree", "Absorbable_large-heavy")]
+    [InlineData("FlowerBed", "Absorbable_small-light")]
+    public void OnceTheCleanerTakesProps_EachRowMakesASwallowableProp(string row, string tag)
+    {
+        using var loop = KitLoop.Create();
+        var kit = new TownKit();
+        var table = StageDressing.Table(kit, "Stage1", 0.5f, swallowable: true);
+        var entry = table.entries.Single(e => e.objectTemplate!.Name == row);
+
+        var prop = entry.objectTemplate!.Instantiate();
+
+        Assert.Equal(tag, prop.Tag);
+        Assert.NotNull(prop.GetComponent<Rigidbody>());
+        Assert.NotNull(prop.GetComponent<Absorbable>());
+        Assert.NotNull(prop.Transform.Find("Visual"));
+        Assert.Equal(0.5f, prop.Transform.LocalScale.X);
+        Assert.Equal(row is "Car" or "Van", prop.GetComponentInChildren<ColorVariants>() is not null);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.98f)]
+    [InlineData(3.3f, 2.6f)]
+    public void TheCrashSite_StandsForTwoSeconds_ThenTumblesOntoTheFloor_CountedWhereItStood(float scale, float cellSize)
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.05);
+        var kit = new TownKit();
+        var (town, group) = loop.Build(() =>
+        {
+            var t = TownBuilder.Build(kit, new TownBlock { Rows = 9, Cols = 16, CellSize = cellSize, Props = false, Surroundings = false });
+            return (t, StageDressing.CrashSite(kit, t, scale));
+        });
+        var cones = new List<Absorbable>();
+        group.GetComponentsInChildren(cones);
+        var bodies = cones.Select(c => c.GetComponent<Rigidbody>()!).ToList();
+        var start = cones.Select(c => c.Transform.Position).ToList();
+
+        loop.RunFrames(38);
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        Assert.Equal(start, cones.Select(c => c.Transform.Position));
+
+        loop.RunFrames(4);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+
+        loop.RunFrames(120);
+        var grid = town.Grid;
+        Assert.Equal(4, cones.Count);
+        foreach (var cone in cones)
+        {
+            Assert.True(cone.IsRegistered);
+            Assert.True(grid.IsInside(cone.Cell));
+            var p = cone.Transform.Position;
+            Assert.True(grid.IsInside(grid.WorldToCell(p)), $"{p} is off the floor");
+            Assert.InRange(p.Y, grid.Origin.Y - 0.05f, grid.Origin.Y + (0.6f * scale));
+        }
+
+        // Something fell into the wake-up volume and was pushed down there.
+        Assert.Contains(cones, c => c.Transform.Position.X > start[0].X + (StageDressing.PropScale * scale));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Game;
+
+public sealed class StageFlowTests
+{
+    private const double Frame = StageRig.FrameSeconds;
+
+    [Theory]
+    [InlineData(1, 0.8)]
+    [InlineData(2, 2.6)]
+    public void Stage_IsArmedOnlyOnceItsOpeningHasPlayed(int level, double opening)
+    {
+        using var rig = new StageRig(level);
+        rig.LoadToWaitingInput();
+        var waitingSince = rig.Loop.Time.CurrentTimeAsDouble;
+
+        rig.RunUntil(() => rig.Stage.IsStageReady, opening + 0.5);
+
+        var armedAfter = rig.Loop.Time.CurrentTimeAsDouble - waitingSince;
+        Assert.InRange(armedAfter, opening, opening + (2 * Frame));
+        Assert.Equal(10, rig.Cameras.FollowCamera.Priority);
+    }
+
+    [Fact]
+    public void LastDustTakenBeforeTheOpeningEnds_ClearsOnlyAtTheNextCountChange()
+    {
+        using var rig = new StageRig(level: 1);
+        rig.LoadToWaitingInput();
+        rig.TapCenter();
+        Assert.Equal(GameState.Playing, rig.Game.GetGameState());
+
+        TakeAllDust(rig);
+        rig.RunSeconds(1.0);
+        Assert.True(rig.Stage.IsStageReady);
+        Assert.Equal(0, rig.Grid.DirtyCellCount);
+        Assert.Equal(GameState.Playing, rig.Game.GetGameState());
+
+        // Any later change of a count, even an increase, finds no dirty cell left and clears the stage.
+        rig.Loop.Build(() =>
+        {
+            rig.Grid.Add(new Vector2Int(0, 0), +1);
+            return 0;
+        });
+        rig.RunSeconds(1.2 + (3 * Frame));
+        Assert.Equal(GameState.GameOver, rig.Game.GetGameState());
+        Assert.Equal(2, rig.File.Read<int>("playerLevel"));
+    }
+
+    [Fact]
+    public void ClearPerformance_TopView_GameOverAfterItsWait_TwoConfettiBursts_ThenCleansUp()
+    {
+        using var rig = new StageRig(level: 3);
+        rig.LoadToWaitingInput();
+        rig.TapCenter();
+        rig.RunUntil(() => rig.Stage.IsStageReady, 3.0);
+        var windows = rig.Stage.WindowsObject.Transform;
+
+        TakeAllDust(rig);
+        Assert.Equal(10, rig.Cameras.TopViewCamera.Priority);
+        Assert.Equal(5, rig.Cameras.FollowCamera.Priority);
+
+        rig.RunSeconds(1.2 - (2 * Frame));
+        Assert.Equal(GameState.Playing, rig.Game.GetGameState());
+        rig.RunSeconds(4 * Frame);
+        Assert.Equal(GameState.GameOver, rig.Game.GetGameState());
+        rig.RunSeconds(0.15);
+
+        Assert.Equal(2, windows.ChildCount);
+        var s = StageScale.Stage3;
+        Assert.Equal(10.889999f, s);
+        Assert.Equal(new Vector3(-13.068f, 21.779999f, 6f), windows.GetChild(0).LocalPosition);
+        Assert.Equal(new Vector3(13.068f, 21.779999f, 6f), windows.GetChild(1).LocalPosition);
+        Assert.Equal(new Vector3(s), windows.GetChild(1).LocalScale);
+
+        rig.RunSeconds(2.1);
+        Assert.Equal(0, windows.ChildCount);
+        Assert.Null(rig.Grid.OnAllTilesClean);
+        Assert.Equal(0, rig.Loop.Log.ErrorCount + rig.Loop.Log.ExceptionCount);
+    }
+
+    private static void TakeAllDust(StageRig rig)
+    {
+        var dust = new List<Absorbable>();
+        EngineObject.FindObjectsByType(dust);
+        Assert.NotEmpty(dust);
+        rig.Loop.Build(() =>
+        {
+            foreach (var d in dust)
+            {
+                d.OnAbsorbed();
+            }
+
+            return 0;
+        });
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Rendering;
+using Game.Tests.Framework;
+using Game.Tests.Kit;
+
+namespace Game.Tests.Game;
+
+public sealed class StagePropComponentTests
+{
+    [Fact]
+    public void AVehicle_DrawsOneOfTheTwelveTexturesAtEachEnable_LeavingItsMaterialsAlone()
+    {
+        using var loop = KitLoop.Create();
+        var material = new Material(Shader.Lit, "White");
+        var other = new Material(Shader.Lit, "Glass");
+        var (renderer, paint) = loop.Build(() =>
+        {
+            var go = new GameObject("Car");
+            go.AddComponent<MeshFilter>().Mesh = VehicleMeshes.Paintable(VehicleKind.Car);
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterials = [material, other];
+            return (r, go.AddComponent<ColorVariants>());
+        });
+        var textures = ColorVariants.TexturePaths.Select(loop.Resources.Load<Texture>).ToList();
+        var expected = new SharedRandom(7);
+
+        var drawn = new List<Texture?> { paint.Current };
+        for (var i = 0; i < 40; i++)
+        {
+            paint.Enabled = false;
+            paint.Enabled = true;
+            drawn.Add(paint.Current);
+        }
+
+        Assert.All(textures, Assert.NotNull);
+        Assert.Equal(drawn.Select((_, i) => textures[expected.Range(0, 12)]), drawn);
+        Assert.True(drawn.Distinct().Count() >= 10);
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block, 0);
+        Assert.Same(drawn[^1], block.GetTexture(Shader.BaseMapName));
+        renderer.GetPropertyBlock(block, 1);
+        Assert.True(block.IsEmpty);
+        Assert.Null(material.GetTexture(Shader.BaseMapName));
+        Assert.Equal([material, other], renderer.SharedMaterials);
+    }
+
+    [Theory]
+    [InlineData(false, "Car: Rendererが見つかりません")]
+    [InlineData(true, "Car: materialIndexが不正です")]
+    public void AVehicleWithoutARendererOrMaterial_WarnsOnce_AndNeverChangesItsLook(bool withRenderer, string warning)
+    {
+        using var loop = KitLoop.Create();
+        var log = new LogCapture(loop);
+        var paint = loop.Build(() =>
+        {
+            var go = new GameObject("Car");
+            if (withRenderer)
+            {
+                go.AddComponent<MeshRenderer>();
+            }
+
+            return go.AddComponent<ColorVariants>();
+        });
+        paint.Enabled = false;
+        paint.Enabled = true;
+
+        Assert.Equal([warning], log.Of(LogLevel.Warning));
+        Assert.Null(paint.Current);
+        Assert.False(paint.GameObject.GetComponent<MeshRenderer>()?.HasPropertyBlock() ?? false);
+    }
+
+    [Fact]
+    public void APaintableVehicle_TakesItsBodyColourFromTheTexture_AndKeepsItsOtherParts()
+    {
+        var mesh = VehicleMeshes.Paintable(VehicleKind.Van);
+        var plain = VehicleMeshes.Van(new Color(1f, 0f, 1f));
+        var texture = VehicleTextures.Make(4);
+
+        Assert.Equal(VehicleTextures.BodyColor(4), texture.GetPixel(0, 0));
+        Assert.Equal(Color.White, texture.GetPixel(1, 0));
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var body = plain.Colors[i] == new Color(1f, 0f, 1f);
+            Assert.Equal(body ? Color.White : plain.Colors[i], mesh.Colors[i]);
+            Assert.Equal(body ? VehicleTextures.BodyU : VehicleTextures.PlainU, mesh.Uvs[i].X);
+        }
+    }
+
+    [Fact]
+    public void AKinematicPropEnteringTheWakeUpVolume_TurnsDynamic_AndIsPushedDownEveryStepInside()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.02);
+        var (prop, body) = loop.Build(() =>
+        {
+            Volume();
+            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
+            var rb = go.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.Mass = 2f;
+            return (go, rb);
+        });
+
+        loop.RunFrame();
+        Assert.False(body.IsKinematic);
+        loop.RunFrames(3);
+        var before = body.Velocity;
+        loop.RunFrame();
+
+        // One step a frame: each takes 0.4 / mass off the fall speed.
+        Assert.Equal(-0.2f, body.Velocity.Y - before.Y, 4);
+        Assert.True(before.Y < -0.3f);
+        Assert.Equal(0f, body.Velocity.X, 4);
+        Assert.True(prop.Transform.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void BackgroundProps_AndCollidersWhoseBodyIsOnAParent_AreLeftAlone()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.02);
+        var (scenery, parentBody) = loop.Build(() =>
+        {
+            Volume();
+            var bg = Prop("Scenery", Vector3.Zero);
+            bg.Layer = GameContent.BackGroundLayer;
+            var parent = new GameObject("Parent");
+            parent.Transform.Position = new Vector3(0f, 5f, 0f);
+            var rb = parent.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            var child = new GameObject("Child", parent.Transform);
+            child.Transform.Position = Vector3.Zero;
+            child.AddComponent<BoxCollider>();
+            return (bg.GetComponent<Rigidbody>()!, rb);
+        });
+
+        loop.RunFrames(5);
+
+        Assert.True(scenery.IsKinematic);
+        Assert.True(parentBody.IsKinematic);
+        Assert.Equal(Vector3.Zero, scenery.Velocity);
+    }
+
+    [Fact]
+    public void ACrashGroup_StaysPutForTwoSecondsOfGameTime_ThenAllItsBodiesAreReleasedInOneFrame()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group(StartCrash.CrashTag, 5));
+        loop.RunFrame();
+
+        var releasedAt = new List<int>();
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            if (frame == 5)
+            {
+                loop.Time.TimeScale = 0f;
+            }
+
+            if (frame == 15)
+            {
+                loop.Time.TimeScale = 1f;
+            }
+
+            loop.RunFrame();
+            releasedAt.Add(bodies.Count(b => !b.IsKinematic));
+        }
+
+        // 0.4 s before the pause, ten paused frames, then 1.6 s more.
+        var first = releasedAt.FindIndex(n => n > 0) + 1;
+        Assert.InRange(first, 29, 31);
+        Assert.Equal(5, releasedAt[first - 1]);
+        Assert.All(bodies, b => Assert.False(b.IsSleeping));
+    }
+
+    [Fact]
+    public void AGroupWithoutTheTag_IsNeverReleased()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group("Untagged", 3));
+        loop.RunFrames(40);
+
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+    }
+
+    [Fact]
+    public void ABodyDestroyedDuringTheWait_EndsTheWalkThere()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group(StartCrash.CrashTag, 4));
+        loop.RunFrames(3);
+        EngineObject.Destroy(bodies[2].GameObject);
+        loop.RunFrames(30);
+
+        Assert.False(bodies[0].IsKinematic);
+        Assert.False(bodies[1].IsKinematic);
+        Assert.True(bodies[3].IsKinematic);
+        Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    private static List<Rigidbody> Group(string tag, int count)
+    {
+        var root = new GameObject("Group") { Tag = tag };
+        root.AddComponent<StartCrash>();
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < count; i++)
+        {
+            var box = new GameObject($"Box{i}", root.Transform);
+            box.Transform.Position = new Vector3(i * 3f, 10f, 0f);
+            box.AddComponent<BoxCollider>();
+            var rb = box.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            bodies.Add(rb);
+        }
+
+        return bodies;
+    }
+
+    private static void Volume()
+    {
+        var volume = new GameObject("WakeUp");
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 4f, 4f);
+        box.IsTrigger = true;
+        volume.AddComponent<Dynamicization>();
+    }
+
+    private static GameObject Prop(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go;
+    }
+}

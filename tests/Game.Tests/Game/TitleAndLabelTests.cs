@@ -1,0 +1,92 @@
+using Engine.Core;
+using Engine.Loop;
+using Engine.UI;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Game;
+
+public sealed class TitleAndLabelTests
+{
+    [Fact]
+    public void Labels_ShowTheSavedLevel_AndTheResultShowsTheLevelJustCleared()
+    {
+        using var rig = new StageRig(level: 7);
+        rig.LoadToWaitingInput();
+        Assert.Equal("Level 7", EngineObject.FindFirstObjectByType<LevelUI>()!.levelText.Value);
+
+        rig.TapCenter();
+        rig.RunUntil(() => rig.Stage.IsStageReady, 3.0);
+        var dust = new List<Absorbable>();
+        EngineObject.FindObjectsByType(dust);
+        rig.Loop.Build(() =>
+        {
+            dust.ForEach(d => d.OnAbsorbed());
+            return 0;
+        });
+        rig.RunUntil(() => rig.State == GameState.GameOver, 2.0);
+        rig.Loop.RunFrames(2);
+
+        var result = EngineObject.FindFirstObjectByType<LevelUIforResult>()!;
+        Assert.Equal("LEVEL 7", result.levelText.Value);
+        Assert.Equal(8, rig.File.Read<int>("playerLevel"));
+    }
+
+    [Fact]
+    public void TitleTap_ClosesTheTitle_StartsTheGame_AndLeavesThePromptWhereItWas()
+    {
+        using var rig = new StageRig(level: 1);
+        rig.LoadToWaitingInput();
+        var title = rig.Title;
+        Assert.True(title.IsOpen);
+        Assert.True(title.Background.GameObject.ActiveSelf);
+
+        rig.RunSeconds(0.5);
+        var alpha = title.TapToStartDisplay.Color.A;
+        Assert.InRange(alpha, 0.05f, 0.95f);
+
+        rig.TapCenter();
+        Assert.False(title.IsOpen);
+        Assert.False(title.Background.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, rig.Game.GetGameState());
+        var closedAlpha = title.TapToStartDisplay.Color.A;
+        rig.RunSeconds(0.5);
+        Assert.Equal(closedAlpha, title.TapToStartDisplay.Color.A);
+
+        // A second tap lands on the play field: the title stays closed and nothing asks for the start again.
+        var warnings = rig.Loop.Log.WarningCount;
+        rig.TapCenter();
+        Assert.Equal(GameState.Playing, rig.Game.GetGameState());
+        Assert.Equal(warnings, rig.Loop.Log.WarningCount);
+    }
+
+    [Fact]
+    public void LoadingRing_FillsClockwise_Holds_EmptiesFromItsStart_AndGoesRound()
+    {
+        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        var ring = loop.Build(() =>
+        {
+            var go = new GameObject("Ring");
+            go.AddComponent<UiRect>();
+            var image = go.AddComponent<Image>();
+            image.Type = ImageType.Filled;
+            go.AddComponent<LoadingAnimation>();
+            return image;
+        });
+
+        // The sequence starts in the ring's first frame and advances a frame's time in it.
+        var samples = new Dictionary<int, (float Fill, bool Clockwise)>();
+        for (var tenths = 1; tenths <= 26; tenths++)
+        {
+            loop.RunFrame();
+            samples[tenths] = (ring.FillAmount, ring.FillClockwise);
+        }
+
+        Assert.True(samples[5].Fill is > 0f and < 1f && samples[5].Clockwise);
+        Assert.Equal((1f, false), samples[10]);
+        Assert.Equal((1f, false), samples[12]);
+        Assert.True(samples[17].Fill is > 0f and < 1f && !samples[17].Clockwise);
+        Assert.Equal((0f, true), samples[22]);
+        Assert.Equal((0f, true), samples[24]);
+        Assert.True(samples[25].Fill > 0f && samples[25].Clockwise);
+    }
+}

@@ -1,0 +1,143 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Tests.Kit;
+using Orvelle.Brevalis;
+
+namespace Game.Tests.Game;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class TownBuilderTests
+{
+    [Fact]
+    public void EveryTiledCell_CountsSomething_AndSwallowingAllOfItClearsTheStage()
+    {
+        using var loop = KitLoop.Create();
+        var town = loop.Build(() =>
+        {
+            new GameObject(nameof(SaveDataManager)).AddComponent<SaveDataManager>();
+            new GameObject(nameof(SoundManager)).AddComponent<SoundManager>();
+            return TownBuilder.Build(new TownKit(), new TownBlock { Rows = 10, Cols = 12, DustPerCell = 2, Seed = 5 });
+        });
+        loop.RunFrames(2);
+        var grid = town.Grid;
+        var dirtyWhenCalled = new List<int>();
+        grid.OnAllTilesClean += () => dirtyWhenCalled.Add(grid.DirtyCellCount);
+
+        Assert.Equal(10 * 12, town.Tiles.Transform.ChildCount);
+        Assert.Equal(10 * 12, grid.DirtyCellCount);
+        for (var x = 0; x < 10; x++)
+        {
+            for (var y = 0; y < 12; y++)
+            {
+                Assert.True(grid.GetCount(new Vector2Int(x, y)) >= 2, $"cell ({x}, {y})");
+            }
+        }
+
+        var things = new List<Absorbable>();
+        EngineObject.FindObjectsByType(things);
+        foreach (var thing in things)
+        {
+            thing.OnAbsorbed();
+        }
+
+        Assert.Equal(0, grid.DirtyCellCount);
+        Assert.NotEmpty(dirtyWhenCalled);
+        Assert.All(dirtyWhenCalled, n => Assert.Equal(0, n));
+        loop.RunFrames(30);
+        var tile = town.Tiles.Transform.GetChild(0).GameObject.GetComponent<TileView>()!;
+        Assert.True(tile.progress > 0.999f);
+        Assert.Equal(0, loop.Log.ErrorCount + loop.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Tiles_WearTheirZonesLooks_AndTheFloorMatchesTheGrid()
+    {
+        using var loop = KitLoop.Create();
+        var kit = new TownKit();
+        var town = loop.Build(() => TownBuilder.Build(kit, new TownBlock { Rows = 10, Cols = 12, CellSize = 2f }));
+        loop.RunFrame();
+
+        Assert.Equal(new System.Numerics.Vector3(-10f, 0f, -12f), town.Grid.Origin);
+        Assert.Equal(2f, town.Grid.cellW);
+        for (var i = 0; i < town.Tiles.Transform.ChildCount; i++)
+        {
+            var view = town.Tiles.Transform.GetChild(i).GameObject.GetComponent<TileView>()!;
+            var zone = TownBuilder.CrossroadsZone(10, 12, view.cellX, view.cellY);
+            Assert.Same(kit.DirtyTile(zone), view.dirtyMaterial);
+            Assert.Same(kit.DirtyTile(zone), Assert.Single(view.GetComponent<MeshRenderer>()!.SharedMaterials));
+            Assert.Equal(kit.CleanTile(zone, false).Color.WithAlpha(1f), kit.CleanTile(zone, false).Color);
+        }
+
+        Assert.Equal(FloorZone.Road, town.Zones[4, 0]);
+        Assert.Equal(FloorZone.Walk, town.Zones[3, 0]);
+        Assert.Equal(FloorZone.Grass, town.Zones[0, 0]);
+        Assert.Equal(FloorZone.Plaza, town.Zones[9, 0]);
+    }
+
+    [Fact]
+    public void Dust_IsTaggedAndTriggered_PropsCarryWhatTheAbsorbersNeed_SceneryIsBackGround()
+    {
+        using var loop = KitLoop.Create();
+        var town = loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));
+        var table = TagParams.Load(loop)!;
+
+        Assert.Equal(12 * 20 * 4, town.DustCount);
+        for (var i = 0; i < town.Dust.ChildCount; i++)
+        {
+            var dust = town.Dust.GetChild(i).GameObject;
+            Assert.Equal(ParticleAbsorber.ParticleTag, dust.Tag);
+            Assert.True(dust.GetComponent<SphereCollider>()!.IsTrigger);
+            Assert.NotNull(dust.GetComponent<Absorbable>());
+        }
+
+        Assert.True(town.Props.ChildCount > 10);
+        for (var i = 0; i < town.Props.ChildCount; i++)
+        {
+            var prop = town.Props.GetChild(i).GameObject;
+            if (prop.GetComponent<Absorbable>() is null)
+            {
+                Assert.Contains(prop.Name, new[] { "CentreLine", "Crossing" });
+                continue;
+            }
+
+            Assert.NotNull(table.GetTagParam(prop.Tag));
+            Assert.NotNull(prop.GetComponent<Rigidbody>());
+            Assert.NotNull(prop.GetComponent<BoxCollider>());
+            Assert.NotNull(prop.Transform.Find("Visual"));
+        }
+
+        var scenery = town.Root.Transform.Find("Scenery")!;
+        var background = Layers.NameToLayer("BackGround");
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            Assert.Equal(background, scenery.GetChild(i).GameObject.Layer);
+        }
+    }
+
+    [Fact]
+    public void AResting_Town_AllocatesNothingPerFrame()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.02);
+        loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));
+        loop.RunFrames(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.RunFrames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void TheCleanersLook_IsOneAcross_WithItsBaseAtTheOrigin()
+    {
+        using var loop = KitLoop.Create();
+        var visual = loop.Build(() => new TownKit().CleanerVisual());
+        var body = visual.Transform.Find("Body")!.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+
+        Assert.Equal("Visual", visual.Name);
+        Assert.InRange(body.Bounds.Size.X, 0.95f, 1.05f);
+        Assert.InRange(body.Bounds.Min.Y, -0.01f, 0.01f);
+    }
+}

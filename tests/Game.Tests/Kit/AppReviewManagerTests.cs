@@ -1,0 +1,172 @@
+using System.Globalization;
+using Engine.Services.Review;
+using Game.Tests.App;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+public sealed class AppReviewManagerTests : IDisposable
+{
+    private static readonly DateTime _t0 = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
+
+    private readonly TempFolder _folder = new();
+    private KitServices? _kit;
+    private DateTime _now = _t0;
+
+    public void Dispose()
+    {
+        _kit?.Dispose();
+        _folder.Dispose();
+    }
+
+    private KitServices Kit => _kit!;
+
+    private AppReviewManager Manager { get; set; } = null!;
+
+    private IEnumerable<string> ReviewEvents => Kit.Attribution.Calls.Where(c => c.StartsWith("request_app_review", StringComparison.Ordinal));
+
+    private void Start(Action<Engine.Loop.FrameLoop>? before = null, int maxRepeatTimes = 3)
+    {
+        _kit?.Dispose();
+        _kit = new KitServices(dataDirectory: _folder.Path, before: before);
+        Manager = Kit.Loop.Build(KitLoop.Manager<AppReviewManager>);
+        Manager.Clock = () => _now;
+        Manager.MaxRepeatTimes = maxRepeatTimes;
+    }
+
+    /// <summary>Asks at <paramref name="hours"/> after the first prompt and lets the flow run out; true when it prompted.</summary>
+    private bool RequestAt(double hours)
+    {
+        _now = _t0.AddHours(hours);
+        var before = ReviewEvents.Count();
+        // As the game does, from inside the loop, so the flow resumes on it.
+        Kit.Loop.Build(() =>
+        {
+            Manager.RequestReview();
+            return 0;
+        });
+        Kit.Loop.RunFrames(20);
+        return ReviewEvents.Count() > before;
+    }
+
+    [Fact]
+    public void TheFirstRequest_PassesOnTheDefaultTime_ReportsZero_AndSavesTheRequestTime()
+    {
+        Start();
+
+        Assert.True(RequestAt(0));
+
+        Assert.Equal(["request_app_review=0"], ReviewEvents);
+        Assert.Equal(_t0.ToString(CultureInfo.CurrentCulture), Kit.Loop.Preferences.GetString(AppReviewManager.PrefKeyLastDisplayTime));
+        Assert.Equal(1, Kit.Loop.Preferences.GetInt(AppReviewManager.PrefKeyDisplayTimes));
+        Assert.Equal(0, Kit.Loop.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(23.0, false, false)]
+    [InlineData(23.99, false, false)]
+    [InlineData(24.0, false, true)]
+    [InlineData(100.0, false, true)]
+    [InlineData(23.0, true, false)]
+    [InlineData(24.0, true, true)]
+    public void ASecondPrompt_ComesOnlyOnceTheSpanHasPassed_InTheSameRunOrAfterARestart(double hours, bool restart, bool prompts)
+    {
+        Start();
+        Assert.True(RequestAt(0));
+        if (restart)
+        {
+            Start();
+        }
+
+        Assert.Equal(prompts, RequestAt(hours));
+        if (prompts)
+        {
+            Assert.Equal("request_app_review=1", ReviewEvents.Last());
+        }
+
+        Assert.Equal(prompts ? 2 : 1, Kit.Loop.Preferences.GetInt(AppReviewManager.PrefKeyDisplayTimes));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void NoMorePromptsThanTheLimit_WhateverTimeHasPassed(int limit, int prompts)
+    {
+        Start(maxRepeatTimes: limit);
+
+        var made = Enumerable.Range(0, 6).Count(i => RequestAt(i * 1000));
+
+        Assert.Equal(prompts, made);
+        Assert.Equal(prompts, Manager.DisplayTimes);
+    }
+
+    [Theory]
+    [InlineData(true, "レビュー情報取得時エラー InternalError")]
+    [InlineData(false, "レビュー依頼時エラー StoreUnavailable")]
+    public void AFailedFlow_LogsItsError_SavesNothing_AndTheNextRequestTriesAgain(bool failRequest, string line)
+    {
+        Start();
+        var review = (LocalStoreReview)Kit.Loop.Services.StoreReview;
+        if (failRequest)
+        {
+            review.NextRequestError = ReviewErrorCode.InternalError;
+        }
+        else
+        {
+            review.NextLaunchError = ReviewErrorCode.StoreUnavailable;
+        }
+
+        var errors = new List<string>();
+        Kit.Loop.Log.Written += e => errors.Add(e.Message);
+        Assert.True(RequestAt(0));
+
+        Assert.Equal([line], errors);
+        Assert.False(Kit.Loop.Preferences.HasKey(AppReviewManager.PrefKeyLastDisplayTime));
+        Assert.False(Kit.Loop.Preferences.HasKey(AppReviewManager.PrefKeyDisplayTimes));
+
+        Assert.True(RequestAt(1));
+        Assert.Equal(["request_app_review=0", "request_app_review=0"], ReviewEvents);
+        Assert.Equal(1, Manager.DisplayTimes);
+    }
+
+    [Fact]
+    public void AClockSetBack_PromptsAgainOnlyOnceItHasPassedTheStoredTimeBySpan()
+    {
+        Start();
+        Assert.True(RequestAt(0));
+
+        Assert.False(RequestAt(-30));
+        Assert.False(RequestAt(23.5));
+        Assert.True(RequestAt(24));
+    }
+
+    [Fact]
+    public void AStoredTimeThatCannotBeRead_CountsAsTheDefault_WithAWarning()
+    {
+        Start(loop => loop.Preferences.SetString(AppReviewManager.PrefKeyLastDisplayTime, "31.13.2026 25:61"));
+
+        Assert.True(RequestAt(0));
+
+        Assert.Equal(1, Kit.Loop.Log.WarningCount);
+        Assert.Equal(_t0.ToString(CultureInfo.CurrentCulture), Kit.Loop.Preferences.GetString(AppReviewManager.PrefKeyLastDisplayTime));
+    }
+
+    [Theory]
+    [InlineData(-2, 0, 1)]
+    [InlineData(2, 2, 0)]
+    public void TheStoredCount_IsReadWhenCreated_ACountBelowZeroStartsFromZero(int stored, int read, int warnings)
+    {
+        Start(loop => loop.Preferences.SetInt(AppReviewManager.PrefKeyDisplayTimes, stored));
+
+        Assert.Equal(read, Manager.DisplayTimes);
+        Assert.Equal(warnings, Kit.Loop.Log.WarningCount);
+    }
+
+    [Fact]
+    public void TheDefaultTime_IsReadBack()
+    {
+        Assert.True(DateTime.TryParse(AppReviewManager.InitialDisplayTime, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time));
+        Assert.Equal(new DateTime(2021, 6, 2), time);
+    }
+}

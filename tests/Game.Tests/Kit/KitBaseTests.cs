@@ -1,0 +1,101 @@
+using Engine.Core;
+using Engine.Loop;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+public sealed class KitBaseTests
+{
+    [Fact]
+    public void Instance_WithNoManager_LogsOnEveryCall()
+    {
+        using var loop = new FrameLoop();
+
+        Assert.Null(Probe.Instance);
+        Assert.Null(Probe.Instance);
+
+        Assert.Equal(2, loop.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void SecondCopy_DestroysItsOwnObject_FirstKeepsItsSetUp()
+    {
+        using var loop = new FrameLoop();
+        var first = new GameObject("first").AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(first);
+        var second = new GameObject("second").AddComponent<Probe>();
+        loop.RunFrame();
+
+        Assert.Equal(1, first.SetUps);
+        Assert.Equal(0, second.SetUps);
+        Assert.False(second.GameObject.IsAlive);
+        Assert.Same(first, Probe.Instance);
+        Assert.Equal(0, loop.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Instance_SearchesAgainOnceTheCachedOneIsGone()
+    {
+        using var loop = new FrameLoop();
+        var only = new GameObject("only").AddComponent<Probe>();
+        Assert.Same(only, Probe.Instance);
+        EngineObject.Destroy(only.GameObject);
+        loop.RunFrame();
+
+        Assert.Null(Probe.Instance);
+        Assert.Equal(1, loop.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(true, "develop")]
+    [InlineData(false, "production")]
+    public void Environment_FollowsTheBuildFlag(bool development, string expected)
+    {
+        using var loop = new FrameLoop(new LoopSettings { IsDevelopmentBuild = development });
+        Assert.Equal(development, OV.Ads.Environment.IsDevelopment);
+        Assert.Equal(expected, OV.Ads.Environment.GetEnvironment());
+    }
+
+    [Fact]
+    public void Settings_AreLoadedOnceFromTheContentFolder()
+    {
+        using var loop = new FrameLoop();
+        GameContent.Register(loop);
+
+        var a = OvAdsSettings.LoadFromResource();
+        var b = OvAdsSettings.LoadFromResource();
+
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+        Assert.Equal(AdvertiseManager.BannerPosition.Bottom, a.BannerPosition);
+        Assert.Equal(45, a.VideoMinimumInterval);
+        Assert.False(string.IsNullOrEmpty(a.AdsAppKey));
+        Assert.Equal(0, loop.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void MissingSettings_GiveNullAndAreTriedAgain()
+    {
+        using var loop = new FrameLoop();
+        Assert.Null(OvAdsSettings.LoadFromResource());
+        Assert.Null(OvAdsSettings.LoadFromResource());
+        Assert.True(loop.Log.WarningCount + loop.Log.ErrorCount >= 2);
+    }
+
+    [Fact]
+    public void AdNetworkIdentifiers_HaveTheManifestShape()
+    {
+        var ids = Constant.SKAdNetworkIdentifiers;
+        Assert.Equal(147, ids.Length);
+        Assert.Equal(145, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Matches("^[a-z0-9]{10}\\.skadnetwork$", id));
+        Assert.Matches("^https://[a-z0-9.-]+$", Constant.NSAdvertisingAttributionReportEndpoint);
+    }
+
+    private sealed class Probe : SingletonMonoBehaviour<Probe>
+    {
+        public int SetUps { get; private set; }
+
+        protected override void DoAwake() => SetUps++;
+    }
+}

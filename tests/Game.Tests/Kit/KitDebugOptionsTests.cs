@@ -1,0 +1,91 @@
+using Engine.Core;
+using Engine.Debug;
+using Engine.Loop;
+using Game.Tests.App;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+public sealed class KitDebugOptionsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly FrameLoop _loop;
+
+    public KitDebugOptionsTests()
+    {
+        _loop = KitLoop.Create(development: true, dataDirectory: _folder.Path);
+        _loop.Scenes.LoadScene(GameContent.FirstScene);
+        _loop.RunFrames(30);
+    }
+
+    public void Dispose()
+    {
+        _loop.Dispose();
+        _folder.Dispose();
+    }
+
+    private DebugOption Option(string category, string name) =>
+        _loop.DebugOptions.FindOption(category, name) ?? throw new InvalidOperationException($"no option {category}/{name}");
+
+    [Fact]
+    public void BothCategories_ListTheirOptions_InSortOrder()
+    {
+        Assert.Equal(
+            ["広告有効", "広告ID取得", "広告テスト画面", "広告実装チェックログ出力", "広告オプトアウト", "アナリティクスオプトアウト",
+                "アナリティクスデバッグログ出力", "インタースティシャル広告", "リワード広告"],
+            _loop.DebugOptions.FindCategory("10.OV.Ads")!.Options.Select(static o => o.DisplayName));
+        Assert.Equal(
+            ["ユーザー同意表示", "プライバシー設定表示"],
+            _loop.DebugOptions.FindCategory("11.プライバシー")!.Options.Select(static o => o.DisplayName));
+    }
+
+    [Theory]
+    [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, false, 0)]
+    [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, true, 1)]
+    [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, true, 1)]
+    [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, true, 1)]
+    public void Switches_WriteThroughTheirManager_AndReadBack(string name, string key, bool value, int stored)
+    {
+        var option = Option("10.OV.Ads", name);
+
+        Assert.True(_loop.Build(() => option.TrySetValue(value)));
+
+        Assert.Equal(stored, _loop.Preferences.GetInt(key, -1));
+        Assert.True(option.TryGetValue(out var read));
+        Assert.Equal(value, read);
+    }
+
+    [Fact]
+    public void AdvertiseOptOut_IsAnnounced_SoTheConsentFollowsAtOnce()
+    {
+        var announced = 0;
+        PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => announced++;
+
+        _loop.Build(() => Option("10.OV.Ads", "広告オプトアウト").TrySetValue(true));
+
+        Assert.Equal(1, announced);
+    }
+
+    [Theory]
+    [InlineData("ユーザー同意表示", true)]
+    [InlineData("プライバシー設定表示", false)]
+    public void PrivacyButtons_OpenTheScreenInTheirForm(string name, bool firstLaunch)
+    {
+        Assert.True(_loop.Build(() => Option("11.プライバシー", name).Invoke()));
+        _loop.RunFrames(2);
+
+        var canvas = _loop.Build(() => EngineObject.FindFirstObjectByType<PrivacyCanvas>());
+        Assert.NotNull(canvas);
+        Assert.Equal(firstLaunch, canvas.AcceptArea!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Interstitial_RightAfterTheStart_ShowsNothing_AndFailsNothing()
+    {
+        Assert.True(_loop.Build(() => Option("10.OV.Ads", "インタースティシャル広告").Invoke()));
+        _loop.RunFrames(20);
+
+        Assert.DoesNotContain(_loop.Services.Events.ReadAll(), static e => e.Name == "interstitial.displayed");
+        Assert.Equal(0, _loop.Log.ErrorCount + _loop.Log.ExceptionCount);
+    }
+}

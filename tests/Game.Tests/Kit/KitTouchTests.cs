@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Loop;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+/// <summary>The kit's screens taken by scripted touches on the 540×960 screen, in screen pixels from the lower
+/// left, +Y up: a button is hit where it is drawn, and not where it would be if y counted from the top.</summary>
+public sealed class KitTouchTests
+{
+    [Fact]
+    public void FirstPrivacyScreen_AgreeThenStart_ByTouch_ClosesIt()
+    {
+        using var loop = KitLoop.Create();
+        var finger = Finger(loop);
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        var wait = loop.Build(privacy.ShowFirstPrivacy);
+        var screen = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!;
+        var start = Centre(screen.SaveButton!);
+        var agree = Centre(screen.AcceptToggle!);
+
+        // Drawn at the foot of the screen, the agree switch above it.
+        Assert.True(start.Y < loop.Screen.Height / 4f, $"start button centre {start}");
+        Assert.True(agree.Y > start.Y, $"agree switch centre {agree}");
+
+        finger.Tap(Mirrored(loop, agree));
+        finger.Tap(Mirrored(loop, start), atFrame: finger.NextFrame + 3);
+        loop.RunFrames(6);
+        Assert.False(screen.AcceptToggle!.IsOn);
+        Assert.True(screen.IsAlive);
+
+        finger.Tap(agree);
+        loop.RunFrames(3);
+        Assert.True(screen.AcceptToggle.IsOn);
+        Assert.True(screen.SaveButton!.Interactable);
+
+        finger.Tap(start);
+        loop.RunFrames(3);
+        Assert.False(screen.IsAlive);
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void OfflinePanel_OkByTouch_LetsTheRoadGoOn()
+    {
+        using var loop = KitLoop.Create();
+        var finger = Finger(loop);
+        loop.Network.Offline = true;
+        loop.Scenes.LoadScene(GameContent.FirstScene);
+        loop.RunFrames(20);
+        var panel = EngineObject.FindFirstObjectByType<NetworkErrorCanvas>()!;
+        Assert.True(panel.Background!.ActiveSelf);
+        var ok = Centre(panel.OkButton!);
+        Assert.True(ok.Y < loop.Screen.Height / 2f, $"OK button centre {ok}");
+        loop.Network.Offline = false;
+
+        finger.Tap(Mirrored(loop, ok));
+        loop.RunFrames(3);
+        Assert.True(panel.Background.ActiveSelf);
+
+        finger.Tap(ok);
+        loop.RunFrames(25);
+        Assert.Equal([GameContent.FirstScene, GameContent.GameScene, StageNames.Tutorial], loop.Scenes.LoadHistory);
+    }
+
+    private static ScriptedTouchSource Finger(FrameLoop loop)
+    {
+        var finger = new ScriptedTouchSource(loop);
+        loop.Input.AddSource(finger);
+        return finger;
+    }
+
+    private static Vector2 Centre(Component c) => c.GetComponent<Engine.UI.UiRect>()!.GetScreenRect().Center;
+
+    private static Vector2 Mirrored(FrameLoop loop, Vector2 p) => new(p.X, loop.Screen.Height - p.Y);
+}

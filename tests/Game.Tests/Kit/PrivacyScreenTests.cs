@@ -1,0 +1,108 @@
+using Engine.Core;
+using Engine.UI;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+public sealed class PrivacyScreenTests
+{
+    [Fact]
+    public void FirstLaunchForm_SaveWorksOnlyWhileAccepted_AndStoresWithoutEvent()
+    {
+        using var loop = KitLoop.Create();
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        var events = 0;
+        privacy.OnAdvertiseOptOutChanged += () => events++;
+        var wait = loop.Build(privacy.ShowFirstPrivacy);
+        var screen = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!;
+
+        Assert.True(screen.AcceptArea!.ActiveSelf);
+        Assert.False(screen.SaveButton!.Interactable);
+        Assert.Contains("Thanks for downloading \n", screen.TitleText!.Value);
+        Assert.Equal("Start playing!", screen.SaveText!.Value);
+        Assert.True(screen.AdvertisingToggle!.IsOn);
+        Assert.True(screen.AnalyticsToggle!.IsOn);
+
+        screen.AcceptToggle!.OnPointerClick(new PointerEventData());
+        Assert.True(screen.SaveButton.Interactable);
+        screen.AcceptToggle.OnPointerClick(new PointerEventData());
+        Assert.False(screen.SaveButton.Interactable);
+        screen.AcceptToggle.OnPointerClick(new PointerEventData());
+
+        screen.AdvertisingToggle.OnPointerClick(new PointerEventData());
+        loop.RunFrame();
+        screen.SaveButton.OnClick.Invoke();
+        loop.RunFrames(2);
+
+        Assert.Equal(1, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAdvertise, -1));
+        Assert.Equal(0, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAnalytics, -1));
+        Assert.Equal(0, events);
+        Assert.False(screen.IsAlive);
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void SettingsForm_SavesAtOnceAndAnnounces()
+    {
+        using var loop = KitLoop.Create();
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        var events = 0;
+        privacy.OnAdvertiseOptOutChanged += () => events++;
+        var closed = 0;
+        privacy.ShowPrivacy(() => closed++);
+        var screen = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!;
+
+        Assert.False(screen.AcceptArea!.ActiveSelf);
+        Assert.True(screen.SaveButton!.Interactable);
+        Assert.Equal("Setting up information sharing", screen.TitleText!.Value);
+        Assert.Equal("Save", screen.SaveText!.Value);
+
+        screen.AdvertisingToggle!.OnPointerClick(new PointerEventData());
+        screen.SaveButton.OnClick.Invoke();
+        loop.RunFrame();
+
+        Assert.True(privacy.IsOptOutAdvertise);
+        Assert.Equal(1, events);
+        Assert.Equal(1, closed);
+        Assert.False(screen.IsAlive);
+    }
+
+    [Fact]
+    public void Toggle_AnimatesColourOverItsDuration_HandleInHalf_AndTwoTapsEndWhereItStarted()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.05);
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        privacy.ShowPrivacy();
+        var toggle = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!.AnalyticsToggle!;
+        var on = toggle.OnBackgroundColor;
+        var off = toggle.OffBackgroundColor;
+        var x = toggle.Handle!.AnchoredPosition.X;
+        Assert.Equal(on, toggle.BackgroundImage!.Color);
+
+        toggle.OnPointerClick(new PointerEventData());
+        loop.RunFrames(5); // 0.25 s: the handle has arrived, the colour is on its way
+        Assert.Equal(-x, toggle.Handle.AnchoredPosition.X, 3);
+        Assert.NotEqual(off, toggle.BackgroundImage.Color);
+        loop.RunFrames(5);
+        Assert.Equal(off, toggle.BackgroundImage.Color);
+
+        toggle.OnPointerClick(new PointerEventData());
+        loop.RunFrame();
+        toggle.OnPointerClick(new PointerEventData());
+        Assert.False(toggle.IsOn);
+        loop.RunFrames(12);
+        Assert.Equal(off, toggle.BackgroundImage.Color);
+        Assert.Equal(-x, toggle.Handle.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void MissingTemplate_LogsAndStillCompletesTheWait()
+    {
+        using var loop = new Engine.Loop.FrameLoop();
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        var closed = false;
+        privacy.ShowPrivacy(() => closed = true);
+        Assert.True(closed);
+        Assert.True(loop.Log.ErrorCount > 0);
+    }
+}
