@@ -80,7 +80,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
-    /// <summary>Mesh draws in the last frame (each material slot counts once).</summary>
+    /// <summary>Mesh draws in the last frame, the shadow map's included (each material slot counts once).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -149,7 +149,19 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             return false;
         }
 
-        return _shadowPass.Render(world, light, _meshes, frame);
+        var camera = world.MainCamera;
+        var aspect = 1f;
+        if (camera is not null)
+        {
+            var r = camera.Rect;
+            var w = Math.Clamp(r.Width, 0f, 1f) * Raylib.GetRenderWidth();
+            var h = Math.Clamp(r.Height, 0f, 1f) * Raylib.GetRenderHeight();
+            aspect = w > 0f && h > 0f ? w / h : 1f;
+        }
+
+        var drawn = _shadowPass.Render(world, light, camera, aspect, _meshes, frame);
+        DrawCalls += _shadowPass.DrawCalls;
+        return drawn;
     }
 
     private int SortCameras(IReadOnlyList<EngineCamera> cameras)
