@@ -7,11 +7,23 @@ set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-# Quiet: the build's output is shown only when it fails.
-if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
-    printf '%s\n' "$build_log" >&2
-    echo "run.sh: build failed" >&2
-    exit 1
+# The build is skipped while nothing it reads changed since the last good one (it costs seconds
+# even when it has nothing to do). The stamp is written only after a build that succeeded.
+stamp=src/App/bin/Release/.run-sh-build-stamp
+needs_build() {
+    [ -f "$stamp" ] || return 0
+    [ -n "$(find src Directory.Build.props Directory.Packages.props .editorconfig \
+        \( -path '*/bin' -o -path '*/obj' \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
+}
+
+if needs_build; then
+    # Quiet: the build's output is shown only when it fails.
+    if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
+        printf '%s\n' "$build_log" >&2
+        echo "run.sh: build failed" >&2
+        exit 1
+    fi
+    touch "$stamp"
 fi
 
 # The newest output, in case an older target framework's build is still lying around.

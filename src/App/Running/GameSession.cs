@@ -23,6 +23,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
     public int Run()
     {
         var wall = Stopwatch.StartNew();
+        var gcAtStart = GcCounts.Now();
         var settings = new LoopSettings
         {
             Clock = options.Headless ? new VirtualClock() : new RealClock(),
@@ -55,7 +56,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
             StartDebugOverlayAfterFirstScene(loop);
         }
 
-        using var record = new PlayRecord(loop);
+        using var record = new PlayRecord(loop, () => wall.Elapsed.TotalSeconds);
         using var bot = options.Autoplay ? new AutoplayBot(loop, options.Seed ?? 0) : null;
         loop.Scenes.LoadScene(options.Scene ?? GameContent.FirstScene);
 
@@ -72,9 +73,10 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
                 backend.RequestScreenshot(path);
             }
 
+            var playingAtStart = record.Playing;
             _stats.BeginFrame();
             loop.RunFrame();
-            _stats.EndFrame();
+            _stats.EndFrame(playingAtStart && record.Playing);
             frames++;
             backend.EndFrame();
         }
@@ -97,6 +99,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         var gameSeconds = loop.Time.CurrentTimeAsDouble;
         loop.Shutdown();
         wall.Stop();
+        var gcCounts = GcCounts.Now().Since(gcAtStart);
 
         if (options.ReportPath is { } reportPath)
         {
@@ -107,10 +110,12 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
                 WallSeconds = wall.Elapsed.TotalSeconds,
                 FrameMs = _stats.GetFrameTimes(),
                 AllocatedBytesPerFrame = _stats.GetAllocatedBytesPerFrame(),
+                PlayAllocatedBytesPerFrame = _stats.GetPlayAllocatedBytesPerFrame(),
+                GcCounts = gcCounts,
                 Scenes = [.. loop.Scenes.LoadHistory],
                 States = [.. record.States],
                 StartLevel = record.StartLevel,
-                Levels = [.. record.Levels.Select(static l => new LevelClear(l.Level, l.Stage, l.GameSeconds))],
+                Levels = [.. record.Levels.Select(static l => new LevelClear(l.Level, l.Stage, l.GameSeconds, l.WallSeconds))],
                 Errors = loop.Log.ErrorCount,
                 Exceptions = loop.Log.ExceptionCount,
             };
