@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.Mathematics;
 using Raylib_cs;
@@ -10,7 +11,7 @@ namespace Engine.RaylibBackend;
 /// The shadow map of the main directional light: once per frame the shadow casters are drawn, seen along the
 /// light, into a depth texture whose box is fitted to what the main camera shows (<see cref="ShadowFit"/>), so
 /// its texels are spent on the view and casters far from it are skipped; the lit shader then tests each point
-/// against it (four samples, so edges are soft).
+/// against it (one compared, filtered lookup, so edges are soft over a texel).
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
@@ -60,8 +61,18 @@ internal sealed unsafe class ShadowPass : IDisposable
             // Clamped, so samples near the border stay inside; the shader treats points beyond it as lit.
             Rlgl.TextureParameters(depth, 0x2802, 0x812F);
             Rlgl.TextureParameters(depth, 0x2803, 0x812F);
+            // Compared and filtered by the sampler: one lookup gives the soft 2x2 edge four did by hand.
+            Rlgl.TextureParameters(depth, 0x2800, 0x2601);
+            Rlgl.TextureParameters(depth, 0x2801, 0x2601);
+            IsValid = TrySetCompareMode(depth);
         }
     }
+
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
     public bool IsValid { get; }
@@ -125,6 +136,26 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
         return true;
     }
+
+    /// <summary>Turns depth comparison on for the map; raylib's own texture settings do not reach it.</summary>
+    private static bool TrySetCompareMode(uint texture)
+    {
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+            Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
 
     public void Dispose()
     {
