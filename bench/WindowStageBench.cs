@@ -39,6 +39,12 @@ public class WindowStageBench
     private long _draws;
     private long _frames;
 
+    /// <summary>The loop played, once set up.</summary>
+    internal FrameLoop Loop => _loop;
+
+    /// <summary>The window's 3D renderer, once set up.</summary>
+    internal RaylibSceneRenderer Renderer => _window.SceneRenderer;
+
     [Params("Tutorial", "Stage1", "Stage2", "Stage3", "Stage4")]
     public string Stage { get; set; } = "Tutorial";
 
