@@ -8,7 +8,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The build is skipped while nothing it reads changed since the last good one (it costs seconds
-# even when it has nothing to do). The stamp is written only after a build that succeeded.
+# even when it has nothing to do). The stamp is written only after a build that succeeded, and
+# names the output it made.
 stamp=src/App/bin/Release/.run-sh-build-stamp
 needs_build() {
     [ -f "$stamp" ] || return 0
@@ -16,21 +17,40 @@ needs_build() {
         \( -path '*/bin' -o -path '*/obj' \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
 
+# Precompiled (ReadyToRun) where the runtime has a known identifier: the game then starts and
+# plays its first level without waiting for the JIT. Its intermediate files stay apart from the
+# plain build's, so test runs and this never rebuild each other's.
+rid=
+case "$(uname -s)-$(uname -m)" in
+    Linux-x86_64) rid=linux-x64 ;;
+    Linux-aarch64) rid=linux-arm64 ;;
+esac
+precompiled=src/App/bin/Release/r2r
+
 if needs_build; then
-    # Quiet: the build's output is shown only when it fails.
-    if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
-        printf '%s\n' "$build_log" >&2
-        echo "run.sh: build failed" >&2
-        exit 1
+    built=
+    if [ -n "$rid" ] && dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+        --artifacts-path src/App/bin/r2r-build -o "$precompiled" --nologo --verbosity quiet >/dev/null 2>&1; then
+        built=$precompiled/TownVacuum.dll
+    else
+        # Quiet: the build's output is shown only when it fails.
+        if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
+            printf '%s\n' "$build_log" >&2
+            echo "run.sh: build failed" >&2
+            exit 1
+        fi
     fi
-    touch "$stamp"
+    printf '%s\n' "$built" >"$stamp"
 fi
 
-# The newest output, in case an older target framework's build is still lying around.
-dll=
-for f in src/App/bin/Release/net*/TownVacuum.dll; do
-    if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
-done
+dll=$(cat "$stamp" 2>/dev/null)
+if [ -z "$dll" ] || [ ! -f "$dll" ]; then
+    # The newest output, in case an older target framework's build is still lying around.
+    dll=
+    for f in src/App/bin/Release/net*/TownVacuum.dll; do
+        if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
+    done
+fi
 if [ -z "$dll" ]; then
     echo "run.sh: build produced no src/App/bin/Release/*/TownVacuum.dll" >&2
     exit 1
