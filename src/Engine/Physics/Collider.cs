@@ -84,6 +84,9 @@ public abstract class Collider : Behaviour
 
     internal int TriggerIndex { get; set; } = -1;
 
+    /// <summary>Trigger pairs of the last step that hold this collider.</summary>
+    internal int TriggerPairCount { get; set; }
+
     /// <summary>The static triggers this moving collider touched at its last search, reused while neither it nor
     /// any static trigger has moved since (a resting prop then costs no tree query).</summary>
     internal List<Collider>? StaticTriggerHits { get; set; }

@@ -75,6 +75,18 @@ internal sealed class TriggerTracker
             }
         }
 
+        foreach (var pair in previous)
+        {
+            pair.First.TriggerPairCount--;
+            pair.Second.TriggerPairCount--;
+        }
+
+        foreach (var pair in _found)
+        {
+            pair.First.TriggerPairCount++;
+            pair.Second.TriggerPairCount++;
+        }
+
         _pairs = _found;
         _found = previous;
         _found.Clear();
@@ -124,6 +136,12 @@ internal sealed class TriggerTracker
     /// <summary>Ends every contact of a collider leaving the world, reporting exit at once.</summary>
     public void Forget(Collider collider)
     {
+        // Most colliders touch no trigger: an unload of thousands then costs no walk over every pair each.
+        if (collider.TriggerPairCount == 0)
+        {
+            return;
+        }
+
         var start = _leaving.Count;
         var kept = 0;
         for (var read = 0; read < _pairs.Count; read++)
@@ -131,6 +149,8 @@ internal sealed class TriggerTracker
             var pair = _pairs[read];
             if (pair.Involves(collider))
             {
+                pair.First.TriggerPairCount--;
+                pair.Second.TriggerPairCount--;
                 _leaving.Add(pair);
             }
             else
