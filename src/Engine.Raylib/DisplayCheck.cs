@@ -85,13 +85,13 @@ public sealed class DisplayCheck : IDisposable
     {
         try
         {
-            if (!glXQueryExtension(display, out _, out _))
+            if (glXQueryExtension(display, out _, out _) == 0)
             {
                 return "offers no OpenGL (GLX)";
             }
 
             // The window asks for a GLX 1.3 frame-buffer configuration.
-            return glXQueryVersion(display, out var major, out var minor) && (major > 1 || minor >= 3)
+            return glXQueryVersion(display, out var major, out var minor) != 0 && (major > 1 || minor >= 3)
                 ? null
                 : "offers only an old OpenGL (GLX below 1.3)";
         }
@@ -107,11 +107,10 @@ public sealed class DisplayCheck : IDisposable
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    // Both answer an Xlib Bool, an int.
     [DllImport("libGL.so.1")]
-    [return: MarshalAs(UnmanagedType.I4)]
-    private static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+    private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
     [DllImport("libGL.so.1")]
-    [return: MarshalAs(UnmanagedType.I4)]
-    private static extern bool glXQueryVersion(IntPtr display, out int major, out int minor);
+    private static extern int glXQueryVersion(IntPtr display, out int major, out int minor);
 }
