@@ -63,14 +63,6 @@ public sealed class DisplayCheck : IDisposable
         return new DisplayCheck(display);
     }
 
-    /// <summary>True when a window can be opened; otherwise false with a message. Closes its connection at once,
-    /// so use <see cref="TryOpen"/> when a window follows.</summary>
-    public static bool TryOpenDisplay(out string message)
-    {
-        using var check = TryOpen(out message);
-        return check is not null;
-    }
-
     /// <summary>Closes the connection; called once the window holds its own.</summary>
     public void Dispose()
     {

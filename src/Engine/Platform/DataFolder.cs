@@ -46,7 +46,7 @@ internal sealed class DataFolder : IDisposable
             else
             {
                 IsWritable = false;
-                log.Error($"The data folder \"{Path}\" cannot be written ({e.Message}). The game goes on, but settings and progress are kept in memory only and are lost when it ends.");
+                log.Error($"The data folder \"{Path}\" cannot be written: {e.Message} The game goes on, but settings and progress are kept in memory only and are lost when it ends.");
             }
         }
 
