@@ -11,8 +11,8 @@ using Game.Play;
 
 namespace App.Running;
 
-/// <summary>One run of the game: makes the loop, registers the content, runs frames until told to stop,
-/// then writes the screenshot and the report.</summary>
+/// <summary>One run of the game: tests the device and takes the data folder before anything is written there,
+/// makes the loop, registers the content, runs frames until told to stop, then writes the screenshot and the report.</summary>
 internal sealed class GameSession(RunOptions options, string dataFolder, IHostBackend backend, TextWriter stderr)
 {
     /// <summary>With --levels, the run goes on this long after the last clear, so its performance is seen.</summary>
