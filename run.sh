@@ -7,15 +7,44 @@ set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
+# The newest plain build, in case an older target framework's build is still lying around.
+newest_dll() {
+    dll=
+    for f in src/App/bin/Release/net*/TownVacuum.dll; do
+        if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
+    done
+}
+
 # The build is skipped while nothing it reads changed since the last good one (it costs seconds
 # even when it has nothing to do). The stamp is written only after a build that succeeded, and
-# names the output it made.
+# names the output it made (empty for the plain build).
 stamp=src/App/bin/Release/.run-sh-build-stamp
 needs_build() {
     [ -f "$stamp" ] || return 0
     [ -n "$(find src Directory.Build.props Directory.Packages.props .editorconfig \
         \( -path '*/bin' -o -path '*/obj' \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
+
+# The newest game built: the precompiled one the stamp names or the newest plain build (which a
+# test run may have made since).
+built_dll() {
+    newest_dll
+    local named
+    named=$(cat "$stamp" 2>/dev/null)
+    if [ -n "$named" ] && [ -f "$named" ] && { [ -z "$dll" ] || [ "$named" -nt "$dll" ]; }; then dll=$named; fi
+}
+
+# Help needs no display, and no fresh build once there is one.
+help=false
+for arg in "$@"; do
+    case "$arg" in
+        --help | -h | -\? | /h | /\?) help=true ;;
+    esac
+done
+if [ "$help" = true ]; then
+    built_dll
+    if [ -n "$dll" ]; then exec dotnet "$dll" "$@"; fi
+fi
 
 # Precompiled (ReadyToRun) where the runtime has a known identifier: the game then starts and
 # plays its first level without waiting for the JIT. Its intermediate files stay apart from the
@@ -43,18 +72,12 @@ if needs_build; then
     printf '%s\n' "$built" >"$stamp"
 fi
 
-dll=$(cat "$stamp" 2>/dev/null)
-if [ -z "$dll" ] || [ ! -f "$dll" ]; then
-    # The newest output, in case an older target framework's build is still lying around.
-    dll=
-    for f in src/App/bin/Release/net*/TownVacuum.dll; do
-        if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
-    done
-fi
+built_dll
 if [ -z "$dll" ]; then
     echo "run.sh: build produced no src/App/bin/Release/*/TownVacuum.dll" >&2
     exit 1
 fi
+if [ "$help" = true ]; then exec dotnet "$dll" "$@"; fi
 
 headless=false
 for arg in "$@"; do
