@@ -102,11 +102,13 @@ internal static class StageDressing
                 var at = town.CellCentre(x, y);
                 // The crash stack and the volume it tumbles into take their cell and the next along x.
                 var crashSite = crash && y == crashY && (x == crashX || x == crashX + 1);
-                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite)
+                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite || !town.IsFree(x, y, 1))
                 {
                     continue;
                 }
 
+                // A spawned prop may be a cell long: it keeps a cell from street props and from the next point.
+                town.Occupy(x, y, 1);
                 var point = new GameObject($"Tile_{x}_{y}", root.Transform);
                 point.Transform.Position = at;
             }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Orvelle.Brevalis;
 
 namespace Game.Scenes;
 
@@ -31,9 +32,10 @@ public static class StageScene
     {
         _ = scene;
         var loop = FrameLoop.Require();
-        var data = loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
+        var data = Load(loop, name);
         var scale = StageScale.FinalSize(name);
         var random = new Random(loop.Random.Seed ^ StableHash(name));
+        _ = random.Next();
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
@@ -45,26 +47,16 @@ public static class StageScene
         var windows = new GameObject("Windows");
 
         // The town block: floor, grid, zoned tiles, dust in every cell, the street props the cleaner can
-        // take in, and the houses round it.
+        // take in, and the houses round it; at its centre the town of the stage before, as it was left clean.
         var kit = new TownKit();
-        var town = TownBuilder.Build(kit, new TownBlock
-        {
-            Rows = data.rows,
-            Cols = data.cols,
-            CellSize = data.cellSize,
-            Center = data.FloorCenter,
-            DustPerCell = data.dustPerCell,
-            DustScale = data.dustScale,
-            Seed = random.Next(),
-            Props = true,
-            PropsAbsorbable = true,
-            MaxPropSize = MaxPropToCleaner * CleanerTemplate.BodyDiameter * scale,
-            Surroundings = true,
-            EdgeWalls = false,
-        });
+        var level = EngineObject.FindFirstObjectByType<SaveDataManager>()?.UserData?.playerLevel.Value ?? 0;
+        var runSeed = loop.Random.Seed;
+        var block = BlockOf(loop, name, data, level, runSeed);
+        var town = TownBuilder.Build(kit, block);
         TuneTiles(town, data);
         StageWalls.Build(data.FloorCenter, data.FloorSize, scale);
-        TownOutskirts.Build(kit, data.FloorCenter, data.FloorSize, data.cellSize / 1.5f, data.townRings, random);
+        TownOutskirts.Build(kit, data.FloorCenter, data.FloorSize, data.cellSize / 1.5f, data.townRings, new Random(block.Seed + 5));
+        OlderTowns(loop, kit, name, data, level, runSeed, new GroundRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue));
 
         var tagParams = TagParams.Load(loop);
         var startSize = name == StageNames.Stage1 ? 0.2f : StageScale.FinalSize(PreviousStage(name));
@@ -77,6 +69,65 @@ public static class StageScene
         stage.playerController = player;
         stage.WindowsObject = windows;
     }
+
+    /// <summary>The block a stage's town is built from, the same for the stage itself and for the copy of it that
+    /// the next stage holds: its layout is laid round the town of the stage before it at <paramref name="level"/>.</summary>
+    private static TownBlock BlockOf(FrameLoop loop, string name, StageData data, int level, int runSeed)
+    {
+        var seed = new Random(runSeed ^ StableHash(name)).Next();
+        TownPlan? plan = null;
+        if (StageNesting.Previous(name, level) is { } previous
+            && StageNesting.CellsUnder(data, StageNesting.TopView(previous, Load(loop, previous))) is { } cells)
+        {
+            plan = TownPlan.Around(data.rows, data.cols, cells.X0, cells.X1, cells.Y0, cells.Y1, seed);
+        }
+
+        var scale = StageScale.FinalSize(name);
+        return new TownBlock
+        {
+            Rows = data.rows,
+            Cols = data.cols,
+            CellSize = data.cellSize,
+            Center = data.FloorCenter,
+            DustPerCell = data.dustPerCell,
+            DustScale = data.dustScale,
+            Seed = seed,
+            Plan = plan,
+            Props = true,
+            PropsAbsorbable = true,
+            MaxPropSize = MaxPropToCleaner * CleanerTemplate.BodyDiameter * scale,
+            ShakeRatio = name == StageNames.Tutorial ? 0f : scale,
+            Occluders = scale,
+            Start = new Vector3(0f, data.floorTop, 0f),
+            StartClear = 1.2f * scale,
+            Surroundings = true,
+            EdgeWalls = false,
+        };
+    }
+
+    // The towns cleaned before this one, each inside the next, as clean copies cut to the cells they fill.
+    private static void OlderTowns(FrameLoop loop, TownKit kit, string name, StageData data, int level, int runSeed, GroundRect clip)
+    {
+        if (StageNesting.Previous(name, level) is not { } previous)
+        {
+            return;
+        }
+
+        var older = Load(loop, previous);
+        if (StageNesting.CellsUnder(data, StageNesting.TopView(previous, older)) is not { } cells)
+        {
+            return;
+        }
+
+        var area = StageNesting.RectOf(data, cells).Intersect(clip);
+        var block = BlockOf(loop, previous, older, level - 1, runSeed);
+        TownBuilder.BuildReplica(kit, block, area);
+        TownOutskirts.Build(kit, older.FloorCenter, older.FloorSize, older.cellSize / 1.5f, older.townRings, new Random(block.Seed + 5), area);
+        OlderTowns(loop, kit, previous, older, level - 1, runSeed, area);
+    }
+
+    private static StageData Load(FrameLoop loop, string name) =>
+        loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
 
     // The stage's own timings for its tiles' ease and flash, set before the tiles' first frame.
     private static void TuneTiles(TownLayout town, StageData data)
