@@ -369,6 +369,7 @@ public static class TownBuilder
         {
             // Never started, so it counts nowhere.
             prop.SetActive(false);
+            prop.Transform.SetParent(null);
             EngineObject.Destroy(prop);
             return;
         }

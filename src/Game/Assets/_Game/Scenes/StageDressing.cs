@@ -26,11 +26,12 @@ internal static class StageDressing
     {
         SeeThroughScenery(kit, town);
         var crash = stage != StageNames.Tutorial;
-        var spawner = Spawner(kit, town, stage, scale, swallowable: true, crash, new Random(seed));
         if (crash)
         {
             CrashSite(kit, town, scale);
         }
+
+        var spawner = Spawner(kit, town, stage, scale, swallowable: true, new Random(seed));
 
         return spawner;
     }
@@ -88,30 +89,49 @@ internal static class StageDressing
         };
     }
 
-    private static ObjectsSpawner Spawner(TownKit kit, TownLayout town, string stage, float scale, bool swallowable, bool crash, Random random)
+    private static ObjectsSpawner Spawner(TownKit kit, TownLayout town, string stage, float scale, bool swallowable, Random random)
     {
-        var (crashX, crashY) = CrashCell(town.Grid);
         var root = new GameObject("ObjectsSpawner", town.Root.Transform);
         var grid = town.Grid;
         var start = new Vector3(0f, grid.Origin.Y, 0f);
         var keepClear = 1.5f * scale;
+        var free = new List<(int X, int Y)>();
+        var tiled = 0;
         for (var x = 0; x < grid.rows; x++)
         {
             for (var y = 0; y < grid.cols; y++)
             {
-                var at = town.CellCentre(x, y);
-                // The crash stack and the volume it tumbles into take their cell and the next along x.
-                var crashSite = crash && y == crashY && (x == crashX || x == crashX + 1);
-                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite || !town.IsFree(x, y, 1))
+                tiled += town.Excluded[x, y] ? 0 : 1;
+                if (Vector3.Distance(town.CellCentre(x, y), start) >= keepClear && town.IsFree(x, y, 1))
                 {
-                    continue;
+                    free.Add((x, y));
                 }
-
-                // A spawned prop may be a cell long: it keeps a cell from street props and from the next point.
-                town.Occupy(x, y, 1);
-                var point = new GameObject($"Tile_{x}_{y}", root.Transform);
-                point.Transform.Position = at;
             }
+        }
+
+        random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(free));
+        var chosen = new List<(int X, int Y)>();
+        foreach (var (x, y) in free)
+        {
+            if (chosen.Count >= Math.Max(1, tiled / CellsPerPoint))
+            {
+                break;
+            }
+
+            // A spawned prop may reach into the cells round its point: none of them holds another prop.
+            if (town.IsFree(x, y, 1))
+            {
+                town.Occupy(x, y, 1);
+                chosen.Add((x, y));
+            }
+        }
+
+        // In cell order, as a designer lays the points out.
+        chosen.Sort();
+        foreach (var (x, y) in chosen)
+        {
+            var point = new GameObject($"Tile_{x}_{y}", root.Transform);
+            point.Transform.Position = town.CellCentre(x, y);
         }
 
         var spawner = root.AddComponent<ObjectsSpawner>();
@@ -124,8 +144,9 @@ internal static class StageDressing
     /// as they tumble in and settles them. The cones count in the cells they start in.</summary>
     internal static GameObject CrashSite(TownKit kit, TownLayout town, float scale)
     {
-        var grid = town.Grid;
-        var (cellX, cellY) = CrashCell(grid);
+        var (cellX, cellY) = CrashCell(town);
+        town.Occupy(cellX, cellY, 1);
+        town.Occupy(cellX + 1, cellY, 1);
         var at = town.CellCentre(cellX, cellY);
         var size = PropScale * scale;
         var group = new GameObject("CrashCones", town.Root.Transform) { Tag = StartCrash.CrashTag };
@@ -149,8 +170,30 @@ internal static class StageDressing
         return group;
     }
 
-    private static (int X, int Y) CrashCell(GridManager grid) =>
-        (Math.Min(grid.rows - 1, (grid.rows / 2) + 2), Math.Max(0, (grid.cols / 2) - 3));
+    // Near the floor's middle, off the older town, on two free cells side by side along x.
+    private static (int X, int Y) CrashCell(TownLayout town)
+    {
+        var grid = town.Grid;
+        var best = (X: Math.Min(grid.rows - 2, (grid.rows / 2) + 2), Y: Math.Max(0, (grid.cols / 2) - 3));
+        var bestDistance = float.MaxValue;
+        for (var x = 0; x + 1 < grid.rows; x++)
+        {
+            for (var y = 0; y < grid.cols; y++)
+            {
+                var d = MathF.Abs(x - best.X) + MathF.Abs(y - best.Y);
+                if (d < bestDistance && town.IsFree(x, y, 0) && town.IsFree(x + 1, y, 0))
+                {
+                    (bestDistance, best) = (d, (x, y));
+                    if (d == 0)
+                    {
+                        return best;
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
 
     // The houses, shops and trees that stand round the floor can come between the camera and the cleaner.
     private static void SeeThroughScenery(TownKit kit, TownLayout town)
