@@ -17,7 +17,7 @@ public static class TownBuilder
     private const float Margin = 16f;
 
     // Height of the trees along the near and left sides, against the cleaner's size.
-    private const float BeltHeight = 1.9f;
+    private const float BeltHeight = 1.6f;
 
     /// <summary>The default zones: a road along Z and one along X crossing at the floor's centre, each two cells
     /// wide with a walkway on both sides, parks in the near-left and far-right quarters and plazas in the others.</summary>
@@ -57,6 +57,8 @@ public static class TownBuilder
         FrameLoop.Require().Build(() =>
         {
             var plan = PlanOf(block);
+            // Its tall trees would stand in the new town's play, hiding the cleaner with nothing to fade them.
+            block = new TownBlock { Rows = block.Rows, Cols = block.Cols, CellSize = block.CellSize, Center = block.Center, Seed = block.Seed, Plan = block.Plan, Zones = block.Zones };
             var root = new GameObject("OldTown", parent) { Layer = GameContent.BackGroundLayer };
             root.Transform.Position = block.Center;
             var corner = Corner(block);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -36,57 +37,70 @@ internal static class StageDressing
         return spawner;
     }
 
-    /// <summary>The spawn table of a stage: on Stage3 and Stage4 vehicles in area A, street furniture in B and
-    /// greenery in C; elsewhere one list of all of them.</summary>
-    public static ObjectsTable Table(TownKit kit, string stage, float size, bool swallowable)
+    /// <summary>The stages' spawn table, from the "SpawnTable" asset: on Stage3 and Stage4 vehicles in area A,
+    /// street furniture in B and greenery in C; elsewhere one list of all of them. A row whose kind the town does
+    /// not know is left out with an error naming it. <paramref name="shakeRatio"/> is the stage's absorber ratio
+    /// (see <see cref="TownKit.KeepShakeToSize"/>), or null to keep the props as the kit makes them.</summary>
+    public static ObjectsTable Table(TownKit kit, float size, bool swallowable, float? shakeRatio = null)
     {
-        var stageNumber = stage switch
-        {
-            StageNames.Stage2 => 2,
-            StageNames.Stage3 => 3,
-            StageNames.Stage4 => 4,
-            _ => 1,
-        };
-
-        ObjectsTable.Entry Row(string name, string tag, int weight, int maxCount, string area, Func<Transform?, GameObject> make) => new()
-        {
-            objectTemplate = new Prefab(name, parent =>
-            {
-                var prop = make(parent);
-                prop.Transform.LocalScale = new Vector3(size);
-                if (swallowable)
-                {
-                    TownKit.MakeAbsorbable(prop, tag);
-                }
-                else
-                {
-                    // Until the cleaner can take props they are looks only: not counted, nothing to bump into.
-                    SetLayer(prop, GameContent.BackGroundLayer);
-                }
-
-                return prop;
-            }),
-            stage = stageNumber,
-            weight = weight,
-            maxCount = maxCount,
-            areaID = area,
-        };
-
+        var loop = FrameLoop.Require();
+        var rows = new List<ObjectsTable.Entry>();
+        var asset = SpawnTableAsset.Load(loop);
         var variant = 0;
-        return new ObjectsTable
+        foreach (var row in asset?.entries ?? [])
         {
-            entries =
-            [
-                Row("Car", "Absorbable_large-light", 3, 0, "A", p => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero, 0f, p)),
-                Row("Van", "Absorbable_large-heavy", 1, 3, "A", p => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero, 0f, p)),
-                Row("Bench", "Absorbable_small-heavy", 2, 4, "B", p => kit.Bench(Vector3.Zero, 0f, p)),
-                Row("Sign", "Absorbable_small-heavy", 2, 0, "B", p => kit.Sign(variant++, Vector3.Zero, 0f, p)),
-                Row("TrafficCone", "Absorbable_small-light", 3, 0, "B", p => kit.TrafficCone(Vector3.Zero, 0f, p)),
-                Row("Bush", "Absorbable_small-light", 3, 0, "C", p => kit.Bush(variant++, Vector3.Zero, 0f, p)),
-                Row("Tree", "Absorbable_large-heavy", 2, 0, "C", p => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant++, Vector3.Zero, 0f, p)),
-                Row("FlowerBed", "Absorbable_small-light", 1, 0, "C", p => kit.FlowerBed(1.2f, 0.8f, variant++, Vector3.Zero, 0f, p)),
-            ],
-        };
+            if (row is null)
+            {
+                continue;
+            }
+
+            Func<Transform?, GameObject>? make = row.objectTemplate switch
+            {
+                "Car" => p => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero, 0f, p),
+                "Van" => p => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero, 0f, p),
+                "Bus" => p => kit.PaintedVehicle(VehicleKind.Bus, Vector3.Zero, 0f, p),
+                "Bench" => p => kit.Bench(Vector3.Zero, 0f, p),
+                "Sign" => p => kit.Sign(variant++, Vector3.Zero, 0f, p),
+                "TrafficCone" => p => kit.TrafficCone(Vector3.Zero, 0f, p),
+                "StreetLamp" => p => kit.StreetLamp(Vector3.Zero, 0f, p),
+                "Bush" => p => kit.Bush(variant++, Vector3.Zero, 0f, p),
+                "Tree" => p => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant++, Vector3.Zero, 0f, p),
+                "FlowerBed" => p => kit.FlowerBed(1.2f, 0.8f, variant++, Vector3.Zero, 0f, p),
+                "Fountain" => p => kit.Fountain(Vector3.Zero, 0f, p),
+                _ => null,
+            };
+            if (make is null)
+            {
+                loop.Log.Error($"Data asset \"{SpawnTableAsset.FileName}\": unknown object template \"{row.objectTemplate}\"; the row is left out.");
+                continue;
+            }
+
+            rows.Add(new ObjectsTable.Entry
+            {
+                objectTemplate = new Prefab(row.objectTemplate, parent =>
+                {
+                    var prop = make(parent);
+                    prop.Transform.LocalScale = new Vector3(size);
+                    if (swallowable && PropTags.Of(prop.Name) is { } tag)
+                    {
+                        TownKit.MakeAbsorbable(prop, tag, shakeRatio);
+                    }
+                    else
+                    {
+                        // Until the cleaner can take props they are looks only: not counted, nothing to bump into.
+                        SetLayer(prop, GameContent.BackGroundLayer);
+                    }
+
+                    return prop;
+                }),
+                stage = row.stage,
+                weight = row.weight,
+                maxCount = row.maxCount,
+                areaID = row.areaID,
+            });
+        }
+
+        return new ObjectsTable { entries = [.. rows] };
     }
 
     private static ObjectsSpawner Spawner(TownKit kit, TownLayout town, string stage, float scale, bool swallowable, Random random)
@@ -135,7 +149,7 @@ internal static class StageDressing
         }
 
         var spawner = root.AddComponent<ObjectsSpawner>();
-        spawner.objectsTable = Table(kit, stage, PropScale * scale, swallowable);
+        spawner.objectsTable = Table(kit, town.CellSize / 1.5f, swallowable, stage == StageNames.Tutorial ? 0f : scale);
         return spawner;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Orvelle.Brevalis;
 
@@ -16,6 +17,9 @@ public static class StageScene
 {
     // The longest prop a stage holds, against its cleaner's final width: buses wait for the bigger stages.
     private const float MaxPropToCleaner = 1.6f;
+
+    // Reach of the wake-up volume at size 1: well beyond the light absorber's 0.55.
+    private const float WakeUpRadius = 1f;
 
     /// <summary>Called once at start-up: the stage data assets, the scenery layer and the five scene builders.</summary>
     public static void Register(FrameLoop loop)
@@ -62,6 +66,11 @@ public static class StageScene
         var startSize = name == StageNames.Stage1 ? 0.2f : StageScale.FinalSize(PreviousStage(name));
         var player = CleanerTemplate.Build(kit, new Vector3(0f, 1.05f, 0f), startSize, scale, tagParams);
         new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>().Player = player.GameObject;
+        if (name != StageNames.Tutorial)
+        {
+            WakeUpVolume(player.Transform);
+        }
+
         StageDressing.Build(kit, town, name, scale, random.Next());
 
         stage.cameraManager = StageCameras.Build(stage, player.Transform, scale, data.SkyColor);
@@ -97,7 +106,7 @@ public static class StageScene
             PropsAbsorbable = true,
             MaxPropSize = MaxPropToCleaner * CleanerTemplate.BodyDiameter * scale,
             ShakeRatio = name == StageNames.Tutorial ? 0f : scale,
-            Occluders = scale,
+            Occluders = name == StageNames.Tutorial ? 0f : scale,
             Start = new Vector3(0f, data.floorTop, 0f),
             StartClear = 1.2f * scale,
             Surroundings = true,
@@ -128,6 +137,17 @@ public static class StageScene
 
     private static StageData Load(FrameLoop loop, string name) =>
         loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
+
+    // Props wait kinematic until the cleaner comes near: a volume riding on it, wider than its absorbers, hands
+    // each prop it reaches back to the physics, so the cleaner shoves what it does not take in.
+    private static void WakeUpVolume(Transform player)
+    {
+        var wake = new GameObject("WakeUpVolume", player);
+        var sphere = wake.AddComponent<SphereCollider>();
+        sphere.Radius = WakeUpRadius;
+        sphere.IsTrigger = true;
+        wake.AddComponent<Dynamicization>();
+    }
 
     // The stage's own timings for its tiles' ease and flash, set before the tiles' first frame.
     private static void TuneTiles(TownLayout town, StageData data)
