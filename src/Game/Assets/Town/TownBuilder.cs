@@ -158,9 +158,11 @@ public static class TownBuilder
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = kit.FloorMaterial;
         renderer.CastShadows = false;
+        // Deep against the props: a woken prop pressed down hard, as the wake-up volumes do, must not sink through.
         var ground = floor.AddComponent<BoxCollider>();
-        ground.Center = new Vector3(0f, -0.16f, 0f);
-        ground.Size = new Vector3(width, 0.3f, depth);
+        var thickness = MathF.Max(0.3f, 2f * block.CellSize);
+        ground.Center = new Vector3(0f, -0.01f - (thickness * 0.5f), 0f);
+        ground.Size = new Vector3(width, thickness, depth);
         return renderer;
     }
 
