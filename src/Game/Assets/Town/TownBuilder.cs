@@ -330,8 +330,8 @@ public static class TownBuilder
                 var yaw = random.Next(4) * 90f;
                 GameObject? prop = zones[x, y] switch
                 {
-                    FloorZone.Road when pick < 0.12 && RoadAlong(x, y) is { } along =>
-                        kit.PaintedVehicle(pick < 0.08 ? VehicleKind.Car : pick < 0.105 ? VehicleKind.Van : VehicleKind.Bus, at, along + (random.Next(2) * 180f), p),
+                    FloorZone.Road when pick < 0.25 && RoadAlong(x, y) is { } along =>
+                        kit.PaintedVehicle(pick < 0.16 ? VehicleKind.Car : pick < 0.215 ? VehicleKind.Van : VehicleKind.Bus, at, along + (random.Next(2) * 180f), p),
                     FloorZone.Walk when pick < 0.1 => kit.StreetLamp(at, 0f, p),
                     FloorZone.Walk when pick < 0.16 => kit.Sign(variant, at, yaw, p),
                     FloorZone.Walk when pick < 0.22 => kit.TrafficCone(at, yaw, p),

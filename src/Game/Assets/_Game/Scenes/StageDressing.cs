@@ -158,11 +158,17 @@ internal static class StageDressing
     /// as they tumble in and settles them. The cones count in the cells they start in.</summary>
     internal static GameObject CrashSite(TownKit kit, TownLayout town, float scale)
     {
-        var (cellX, cellY) = CrashCell(town);
-        town.Occupy(cellX, cellY, 1);
-        town.Occupy(cellX + 1, cellY, 1);
-        var at = town.CellCentre(cellX, cellY);
         var size = PropScale * scale;
+
+        // The stack and the volume beside it, out to its far side, along x from the stack's cell.
+        var span = (int)MathF.Ceiling((((3f * Lean) + 0.35f + 3f) * size / town.Grid.cellW) + 0.5f);
+        var (cellX, cellY) = CrashCell(town, span);
+        for (var k = 0; k <= span; k++)
+        {
+            town.Occupy(cellX + k, cellY, 1);
+        }
+
+        var at = town.CellCentre(cellX, cellY);
         var group = new GameObject("CrashCones", town.Root.Transform) { Tag = StartCrash.CrashTag };
         group.Transform.Position = at;
         for (var i = 0; i < 4; i++)
@@ -184,29 +190,42 @@ internal static class StageDressing
         return group;
     }
 
-    // Near the floor's middle, off the older town, on two free cells side by side along x.
-    private static (int X, int Y) CrashCell(TownLayout town)
+    // Near the floor's middle, off the older town, on a free row of cells along x for the stack and its volume:
+    // a prop there would be woken at the start and pressed down for good.
+    private static (int X, int Y) CrashCell(TownLayout town, int span)
     {
         var grid = town.Grid;
-        var best = (X: Math.Min(grid.rows - 2, (grid.rows / 2) + 2), Y: Math.Max(0, (grid.cols / 2) - 3));
+        var target = (X: Math.Max(0, Math.Min(grid.rows - 1 - span, (grid.rows / 2) + 2)), Y: Math.Max(0, (grid.cols / 2) - 3));
+        var best = target;
         var bestDistance = float.MaxValue;
-        for (var x = 0; x + 1 < grid.rows; x++)
+        for (var x = 0; x + span < grid.rows; x++)
         {
             for (var y = 0; y < grid.cols; y++)
             {
-                var d = MathF.Abs(x - best.X) + MathF.Abs(y - best.Y);
-                if (d < bestDistance && town.IsFree(x, y, 0) && town.IsFree(x + 1, y, 0))
+                var d = MathF.Abs(x - target.X) + MathF.Abs(y - target.Y);
+                if (d >= bestDistance || !RowFree(x, y))
                 {
-                    (bestDistance, best) = (d, (x, y));
-                    if (d == 0)
-                    {
-                        return best;
-                    }
+                    continue;
                 }
+
+                (bestDistance, best) = (d, (x, y));
             }
         }
 
         return best;
+
+        bool RowFree(int x, int y)
+        {
+            for (var k = 0; k <= span; k++)
+            {
+                if (!town.IsFree(x + k, y, 0))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
     // The houses, shops and trees that stand round the floor can come between the camera and the cleaner.

@@ -108,7 +108,7 @@ public static class StageScene
             ShakeRatio = name == StageNames.Tutorial ? 0f : scale,
             Occluders = name == StageNames.Tutorial ? 0f : scale,
             Start = new Vector3(0f, data.floorTop, 0f),
-            StartClear = 1.2f * scale,
+            StartClear = 0.6f * scale,
             Surroundings = true,
             EdgeWalls = false,
         };
