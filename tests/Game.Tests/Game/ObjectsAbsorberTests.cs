@@ -93,6 +93,8 @@ public sealed class ObjectsAbsorberTests
         rig.RunTo(entry, 1.0f);
         Assert.False(prop.ActiveSelf);
         Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+        rig.Loop.RunFrame();
+        Assert.Equal(0, prop.Transform.ChildCount);
         Assert.Equal(0, rig.Scene.Grid.GetCount(Cell));
         Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
         Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
