@@ -267,7 +267,7 @@ public static class TownBuilder
                 var yaw = road.AlongZ ? 0f : 90f;
                 if (junctionNear && road.Width * cell >= 1.2f * s)
                 {
-                    kit.Markings(road.Width * cell, true, at, yaw + 90f, parent, s);
+                    kit.Markings(road.Width * cell, true, at, yaw, parent, s);
                 }
                 else
                 {
