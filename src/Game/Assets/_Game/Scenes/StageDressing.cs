@@ -19,6 +19,9 @@ internal static class StageDressing
     /// <summary>Size of the spawned props against the cleaner's size on the stage.</summary>
     public const float PropScale = 0.25f;
 
+    // How far from the cleaner's start, against its size, nothing is placed: one and a half body widths.
+    private const float KeepClear = 0.75f;
+
     // How far each cone of the crash stack stands out over the one below, in cone sizes (a cone is 0.5 wide).
     private const float Lean = 0.3f;
 
@@ -108,7 +111,7 @@ internal static class StageDressing
         var root = new GameObject("ObjectsSpawner", town.Root.Transform);
         var grid = town.Grid;
         var start = new Vector3(0f, grid.Origin.Y, 0f);
-        var keepClear = 1.5f * scale;
+        var keepClear = KeepClear * scale;
         var free = new List<(int X, int Y)>();
         var tiled = 0;
         for (var x = 0; x < grid.rows; x++)
@@ -162,7 +165,7 @@ internal static class StageDressing
 
         // The stack and the volume beside it, out to its far side, along x from the stack's cell.
         var span = (int)MathF.Ceiling((((3f * Lean) + 0.35f + 3f) * size / town.Grid.cellW) + 0.5f);
-        var (cellX, cellY) = CrashCell(town, span);
+        var (cellX, cellY) = CrashCell(town, span, KeepClear * scale);
         for (var k = 0; k <= span; k++)
         {
             town.Occupy(cellX + k, cellY, 1);
@@ -190,10 +193,11 @@ internal static class StageDressing
         return group;
     }
 
-    // Near the floor's middle, off the older town, on a free row of cells along x for the stack and its volume:
-    // a prop there would be woken at the start and pressed down for good.
-    private static (int X, int Y) CrashCell(TownLayout town, int span)
+    // Near the floor's middle but clear of the cleaner's start, off the older town, on a free row of cells along
+    // x for the stack and its volume: a prop there would be woken at the start and pressed down for good.
+    private static (int X, int Y) CrashCell(TownLayout town, int span, float keepClear)
     {
+        var start = new Vector3(0f, town.Grid.Origin.Y, 0f);
         var grid = town.Grid;
         var target = (X: Math.Max(0, Math.Min(grid.rows - 1 - span, (grid.rows / 2) + 2)), Y: Math.Max(0, (grid.cols / 2) - 3));
         var best = target;
@@ -203,7 +207,7 @@ internal static class StageDressing
             for (var y = 0; y < grid.cols; y++)
             {
                 var d = MathF.Abs(x - target.X) + MathF.Abs(y - target.Y);
-                if (d >= bestDistance || !RowFree(x, y))
+                if (d >= bestDistance || Vector3.Distance(town.CellCentre(x, y), start) < keepClear || !RowFree(x, y))
                 {
                     continue;
                 }
