@@ -79,11 +79,7 @@ public sealed class RaylibWindow : IDisposable
     /// (checked first, since raylib would end the process).</summary>
     public static RaylibWindow Open(FrameLoop loop, RaylibWindowOptions? options = null)
     {
-        if (!DisplayCheck.TryOpenDisplay(out var message))
-        {
-            throw new InvalidOperationException(message);
-        }
-
+        using var display = DisplayCheck.HoldDisplay(out var message) ?? throw new InvalidOperationException(message);
         return new RaylibWindow(loop, options ?? new RaylibWindowOptions());
     }
 
