@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Platform;
 using Game.Tests.Framework;
@@ -33,7 +34,7 @@ public sealed class PlayAreaGuardTests
         fixture.Loop.RunFrames(3);
 
         Assert.False(EngineObject.IsLive(fixture.Cone), where);
-        Assert.Equal(0, fixture.Grid.GetCount(fixture.ConeCell) - fixture.DustInConeCell);
+        Assert.Equal(fixture.DustInConeCell, fixture.Grid.GetCount(fixture.ConeCell));
         var warning = Assert.Single(fixture.Log.Of(LogLevel.Warning));
         Assert.Contains("TrafficCone left the floor", warning, StringComparison.Ordinal);
 
@@ -135,7 +136,7 @@ public sealed class PlayAreaGuardTests
 
         public Vector3 ConeStart { get; private set; }
 
-        public Engine.Mathematics.Vector2Int ConeCell { get; }
+        public Vector2Int ConeCell { get; }
 
         public int DustInConeCell { get; }
 
