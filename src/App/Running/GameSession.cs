@@ -11,8 +11,8 @@ using Game.Play;
 
 namespace App.Running;
 
-/// <summary>One run of the game: makes the loop, registers the content, runs frames until told to stop,
-/// then writes the screenshot and the report.</summary>
+/// <summary>One run of the game: tests the device and takes the data folder before anything is written there,
+/// makes the loop, registers the content, runs frames until told to stop, then writes the screenshot and the report.</summary>
 internal sealed class GameSession(RunOptions options, string dataFolder, IHostBackend backend, TextWriter stderr)
 {
     /// <summary>With --levels, the run goes on this long after the last clear, so its performance is seen.</summary>
@@ -27,8 +27,28 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
     public int Run()
     {
         var wall = Stopwatch.StartNew();
+        try
+        {
+            backend.Prepare();
+        }
+        catch (InvalidOperationException e)
+        {
+            // No display: said before anything is written, so such a run leaves no trace.
+            stderr.WriteLine($"error: {e.Message}");
+            return AppEntry.ExitFailure;
+        }
+
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"error: the data folder \"{dataFolder}\" is in use by another copy of the game. Close that one first, or give this one its own folder with --data-dir DIR.");
+            return AppEntry.ExitFailure;
+        }
+
         var settings = new LoopSettings
         {
+            // From the first line on: an unwritable data folder is said while the loop is made.
+            LogSinks = [new ConsoleLogSink(error: stderr)],
             Clock = options.Headless ? new VirtualClock() : new RealClock(),
             IsDevelopmentBuild = options.Dev,
             DataDirectory = dataFolder,
@@ -37,8 +57,6 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         };
 
         using var loop = new FrameLoop(settings);
-        // The loop keeps its own log file in the data folder; the console shows the same lines.
-        loop.Log.AddSink(new ConsoleLogSink());
         loop.Screen.SetSize(options.Window.Width, options.Window.Height);
 
         GameContent.Register(loop);
