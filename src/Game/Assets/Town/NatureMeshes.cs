@@ -8,7 +8,7 @@ public static class NatureMeshes
     public const float TreeHeight = 2.6f;
 
     /// <summary>About how far a tree's leaves reach from its trunk.</summary>
-    public const float CanopyRadius = 0.85f;
+    public const float CanopyRadius = 0.95f;
 
     /// <summary>A tree about 2.6 high; <paramref name="variant"/> shifts its leaves' shape and shade.</summary>
     public static Mesh Tree(TreeKind kind, int variant = 0) => kind == TreeKind.Pine ? Pine(variant) : Round(variant);

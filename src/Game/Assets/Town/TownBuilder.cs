@@ -89,7 +89,9 @@ public static class TownBuilder
         root.Transform.Position = block.Center;
 
         var floor = Floor(kit, block, plan, root.Transform);
-        var grid = new GameObject("FloorGrid", root.Transform).AddComponent<GridManager>();
+        var gridObject = new GameObject("FloorGrid", root.Transform);
+        var grid = gridObject.AddComponent<GridManager>();
+        gridObject.AddComponent<PlayAreaGuard>();
         grid.floorRenderer = floor;
         grid.rows = block.Rows;
         grid.cols = block.Cols;
@@ -158,9 +160,10 @@ public static class TownBuilder
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = kit.FloorMaterial;
         renderer.CastShadows = false;
-        // Deep against the props: a woken prop pressed down hard, as the wake-up volumes do, must not sink through.
+        // The slab's top is the floor's, but it reaches far down: a prop shoved into the floor (started inside
+        // another, or pushed down by a wake-up volume) is pushed back up instead of through a thin plate.
         var ground = floor.AddComponent<BoxCollider>();
-        var thickness = MathF.Max(0.3f, 2f * block.CellSize);
+        var thickness = MathF.Max(width, depth) * 0.5f;
         ground.Center = new Vector3(0f, -0.01f - (thickness * 0.5f), 0f);
         ground.Size = new Vector3(width, thickness, depth);
         return renderer;

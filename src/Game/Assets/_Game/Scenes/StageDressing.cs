@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -35,9 +36,7 @@ internal static class StageDressing
             CrashSite(kit, town, scale);
         }
 
-        var spawner = Spawner(kit, town, stage, scale, swallowable: true, new Random(seed));
-
-        return spawner;
+        return Spawner(kit, town, stage, scale, swallowable: true, new Random(seed));
     }
 
     /// <summary>The stages' spawn table, from the "SpawnTable" asset: on Stage3 and Stage4 vehicles in area A,
@@ -114,12 +113,19 @@ internal static class StageDressing
         var keepClear = KeepClear * scale;
         var free = new List<(int X, int Y)>();
         var tiled = 0;
+
+        // Cells that a street prop or a wake-up volume stands in get no point: what spawned there would
+        // stand inside it (and the spawner would take it away again).
+        var clearance = SpawnClearance.Survey();
+        var cellBox = new Vector3(grid.cellW * 0.5f, PropScale * scale, grid.cellD * 0.5f);
         for (var x = 0; x < grid.rows; x++)
         {
             for (var y = 0; y < grid.cols; y++)
             {
                 tiled += town.Excluded[x, y] ? 0 : 1;
-                if (Vector3.Distance(town.CellCentre(x, y), start) >= keepClear && town.IsFree(x, y, 1))
+                var at = town.CellCentre(x, y);
+                if (Vector3.Distance(at, start) >= keepClear && town.IsFree(x, y, 1)
+                    && clearance.IsFree(new Bounds(at + new Vector3(0f, cellBox.Y, 0f), cellBox)))
                 {
                     free.Add((x, y));
                 }
