@@ -317,6 +317,7 @@ public static class TownBuilder
         var s = block.CellSize / 1.5f;
         var zones = town.Zones;
         var p = town.Props;
+        var vehicles = 0;
         for (var x = 0; x < block.Rows; x++)
         {
             for (var y = 0; y < block.Cols; y++)
@@ -338,9 +339,9 @@ public static class TownBuilder
                     FloorZone.Walk when pick < 0.1 => kit.StreetLamp(at, 0f, p),
                     FloorZone.Walk when pick < 0.16 => kit.Sign(variant, at, yaw, p),
                     FloorZone.Walk when pick < 0.22 => kit.TrafficCone(at, yaw, p),
-                    FloorZone.Grass when pick < 0.22 => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant, at, variant * 30f, p),
-                    FloorZone.Grass when pick < 0.38 => kit.Bush(variant, at, yaw, p),
-                    FloorZone.Grass when pick < 0.48 => kit.FlowerBed(1.2f, 0.8f, variant, at, yaw, p),
+                    FloorZone.Grass when pick < 0.18 => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant, at, variant * 30f, p),
+                    FloorZone.Grass when pick < 0.3 => kit.Bush(variant, at, yaw, p),
+                    FloorZone.Grass when pick < 0.38 => kit.FlowerBed(1.2f, 0.8f, variant, at, yaw, p),
                     FloorZone.Plaza when pick < 0.12 => kit.Bench(at, yaw, p),
                     FloorZone.Plaza when pick < 0.17 => kit.Fountain(at, 0f, p),
                     FloorZone.Plaza when pick < 0.24 => kit.StreetLamp(at, 0f, p),
@@ -350,6 +351,21 @@ public static class TownBuilder
                 if (prop is not null)
                 {
                     Place(block, town, prop, s);
+                    vehicles += prop.Name is "Car" or "Van" or "Bus" && prop.ActiveSelf ? 1 : 0;
+                }
+            }
+        }
+
+        // Every town has traffic: a car parked on the first free straight road when the draws gave none.
+        for (var x = 0; x < block.Rows && vehicles == 0; x++)
+        {
+            for (var y = 0; y < block.Cols && vehicles == 0; y++)
+            {
+                if (!town.Excluded[x, y] && zones[x, y] == FloorZone.Road && town.IsFree(x, y, 0) && RoadAlong(x, y) is { } along)
+                {
+                    var car = kit.PaintedVehicle(VehicleKind.Car, town.CellCentre(x, y), along, p);
+                    Place(block, town, car, s);
+                    vehicles += car.ActiveSelf ? 1 : 0;
                 }
             }
         }

@@ -124,7 +124,7 @@ internal static class StageDressing
             {
                 tiled += town.Excluded[x, y] ? 0 : 1;
                 var at = town.CellCentre(x, y);
-                if (Vector3.Distance(at, start) >= keepClear && town.IsFree(x, y, 1)
+                if (Vector3.Distance(at, start) >= keepClear && Clear(x, y)
                     && clearance.IsFree(new Bounds(at + new Vector3(0f, cellBox.Y, 0f), cellBox)))
                 {
                     free.Add((x, y));
@@ -141,10 +141,14 @@ internal static class StageDressing
                 break;
             }
 
-            // A spawned prop may reach into the cells round its point: none of them holds another prop.
-            if (town.IsFree(x, y, 1))
+            // A spawned prop may reach into the cells beside its point: none of them holds another prop.
+            if (Clear(x, y))
             {
-                town.Occupy(x, y, 1);
+                foreach (var (i, j) in (ReadOnlySpan<(int, int)>)[(x, y), (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1)])
+                {
+                    town.Occupy(i, j, 0);
+                }
+
                 chosen.Add((x, y));
             }
         }
@@ -156,6 +160,11 @@ internal static class StageDressing
             var point = new GameObject($"Tile_{x}_{y}", root.Transform);
             point.Transform.Position = town.CellCentre(x, y);
         }
+
+        bool Clear(int x, int y) =>
+            town.IsFree(x, y, 0) && Side(x - 1, y) && Side(x + 1, y) && Side(x, y - 1) && Side(x, y + 1);
+
+        bool Side(int x, int y) => x < 0 || y < 0 || x >= grid.rows || y >= grid.cols || town.IsFree(x, y, 0);
 
         var spawner = root.AddComponent<ObjectsSpawner>();
         spawner.objectsTable = Table(kit, town.CellSize / 1.5f, swallowable, stage == StageNames.Tutorial ? 0f : scale);
