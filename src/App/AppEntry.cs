@@ -25,7 +25,7 @@ public static class AppEntry
         var parsed = RunOptionsParser.Parse(args);
         if (parsed.HelpRequested)
         {
-            RunOptionsParser.WriteHelp(stdout);
+            RunOptionsParser.WriteHelp(stdout, knownScenes);
             return ExitSuccess;
         }
 
@@ -43,6 +43,11 @@ public static class AppEntry
         if (options.Scene is { } scene && knownScenes is not null && !knownScenes.Contains(scene))
         {
             stderr.WriteLine($"error: --scene expects one of {string.Join(", ", knownScenes)}; got '{scene}'.");
+            if (StageNames.All.Contains(scene, StringComparer.Ordinal))
+            {
+                stderr.WriteLine($"error: '{scene}' is a stage: it loads only on top of the host scene \"{StageNames.HostScene}\", which picks it from the saved level.");
+            }
+
             stderr.WriteLine(_helpHint);
             return ExitUsage;
         }

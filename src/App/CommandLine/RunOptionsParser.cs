@@ -60,10 +60,11 @@ public static class RunOptionsParser
         });
     }
 
-    /// <summary>Writes the usage text, the same that <c>--help</c> shows.</summary>
-    public static void WriteHelp(TextWriter output)
+    /// <summary>Writes the usage text, the same that <c>--help</c> shows; <paramref name="scenes"/>, when given,
+    /// are listed as the names <c>--scene</c> takes.</summary>
+    public static void WriteHelp(TextWriter output, IReadOnlyCollection<string>? scenes = null)
     {
-        var cli = new Cli();
+        var cli = new Cli(scenes);
         var text = new StringWriter();
         cli.Root.Parse(["--help"], ParserSettings()).Invoke(new InvocationConfiguration { Output = text, Error = text });
         // The usage line names the assembly; the user types the script.
@@ -144,7 +145,7 @@ public static class RunOptionsParser
         private readonly Dictionary<Option, string> _expected = [];
         private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
-        public Cli()
+        public Cli(IReadOnlyCollection<string>? scenes = null)
         {
             Headless = Flag("--headless", "Run without a window.");
             Frames = Value<int, int?>("--frames", "N", "Quit after N frames.", CountExpected, TryParseCount, static v => v);
@@ -155,7 +156,7 @@ public static class RunOptionsParser
             Dev = Flag("--dev", "Development build.");
             Offline = Flag("--offline", "Act as if there were no network.");
             Seed = Value<int, int?>("--seed", "N", "Seed of the random source, for a reproducible run.", SeedExpected, TryParseSeed, static v => v);
-            Scene = Value<string, string?>("--scene", "NAME", "Scene to start in.", SceneExpected, TryParseScene, static v => v);
+            Scene = Value<string, string?>("--scene", "NAME", scenes is { Count: > 0 } ? $"Scene to start in: {string.Join(", ", scenes)}." : "Scene to start in.", SceneExpected, TryParseScene, static v => v);
             Window = Value<WindowSize, WindowSize?>("--window", "WxH", "Window size in pixels (default: 540x960).", WindowExpected, WindowSize.TryParse, static v => v);
             Screenshot = Value<string, string?>("--screenshot", "PATH", "Save a screenshot of the last frame.", FileExpected, TryParsePath, static v => v, NotADirectory("--screenshot"));
             Report = Value<string, string?>("--report", "PATH", "Write a JSON run report when the run ends.", FileExpected, TryParsePath, static v => v,

@@ -18,6 +18,10 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
     /// <summary>With --levels, the run goes on this long after the last clear, so its performance is seen.</summary>
     public const double ClearLingerSeconds = 1.0;
 
+    /// <summary>With --levels, a run in which no level clears for this long (the loop's unscaled clock, so a
+    /// game paused for good counts too) gives up with <see cref="AppEntry.ExitFailure"/>.</summary>
+    public const double StallSeconds = 600.0;
+
     private readonly FrameStats _stats = new();
 
     public int Run()
@@ -79,8 +83,28 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         loop.Scenes.LoadScene(options.Scene ?? GameContent.FirstScene);
 
         var frames = 0;
+        var stalled = false;
+        var cleared = 0;
+        var progressAt = 0.0;
         while (!loop.QuitRequested && (options.Frames is not { } limit || frames < limit) && !LevelsDone(record, loop))
         {
+            if (options.Levels is not null)
+            {
+                if (record.Levels.Count != cleared)
+                {
+                    cleared = record.Levels.Count;
+                    progressAt = loop.Time.UnscaledTimeAsDouble;
+                }
+                else if (loop.Time.UnscaledTimeAsDouble - progressAt >= StallSeconds)
+                {
+                    // The log line names what holds the stage back; the short reason goes to the caller.
+                    loop.Log.Error(StallReport.Describe(loop.Time.UnscaledTimeAsDouble - progressAt));
+                    stderr.WriteLine($"error: no level cleared in {StallSeconds / 60:0} minutes of game time; the run stops.");
+                    stalled = true;
+                    break;
+                }
+            }
+
             if (!backend.BeginFrame())
             {
                 break;
@@ -149,7 +173,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
             }
         }
 
-        return AppEntry.ExitSuccess;
+        return stalled ? AppEntry.ExitFailure : AppEntry.ExitSuccess;
     }
 
     // Once the first scene is up, so the overlay is drawn from the first shown frame. Start is idempotent:

@@ -65,6 +65,34 @@ public sealed class AppEntryTests : IDisposable
         Assert.True(_temp.IsEmpty);
     }
 
+    public static TheoryData<string> Stages => [.. StageNames.All];
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void A_stage_scene_is_refused_with_exit_2_since_it_runs_only_on_top_of_the_host_scene(string stage)
+    {
+        var exitCode = AppEntry.Run(
+            ["--data-dir", DataDir, "--scene", stage], _stdout, _stderr, (o, _) => { _ranWith = o; return 0; }, GameContent.StartSceneNames);
+
+        Assert.Equal(AppEntry.ExitUsage, exitCode);
+        var message = _stderr.ToString();
+        Assert.Contains($"'{stage}' is a stage", message, StringComparison.Ordinal);
+        Assert.Contains("\"Game\"", message, StringComparison.Ordinal);
+        Assert.Null(_ranWith);
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_that_scene_takes()
+    {
+        var exitCode = AppEntry.Run(["--help"], _stdout, _stderr, (_, _) => 0, GameContent.StartSceneNames);
+
+        Assert.Equal(AppEntry.ExitSuccess, exitCode);
+        var sceneLine = Assert.Single(_stdout.ToString().Split('\n'), l => l.Contains("--scene", StringComparison.Ordinal));
+        Assert.All(GameContent.StartSceneNames, name => Assert.Contains(name, sceneLine, StringComparison.Ordinal));
+        Assert.DoesNotContain(StageNames.Stage2, sceneLine, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_bad_data_folder_writes_no_report()
     {

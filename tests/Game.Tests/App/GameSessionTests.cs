@@ -31,6 +31,26 @@ public sealed class GameSessionTests : IDisposable
         Assert.True(File.Exists(_temp.Combine("data", "log.txt")));
     }
 
+    public static TheoryData<string> StartScenes => [.. GameContent.StartSceneNames];
+
+    [Theory]
+    [MemberData(nameof(StartScenes))]
+    public void EverySceneThatSceneTakes_StartsCleanly(string scene)
+    {
+        var report = _temp.Combine("r.json");
+        var options = new RunOptions { Headless = true, Frames = 300, Scene = scene, ReportPath = report };
+        using var backend = new HeadlessBackend();
+
+        var code = new GameSession(options, _temp.Combine("data"), backend, TextWriter.Null).Run();
+
+        Assert.Equal(AppEntry.ExitSuccess, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(scene, root.GetProperty("scenes")[0].GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
