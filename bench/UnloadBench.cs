@@ -33,7 +33,7 @@ public class UnloadBench
             {
                 var go = new GameObject("speck");
                 go.Transform.Position = new Vector3(i % 200, 0f, i / 200);
-                go.AddComponent<Spinner>();
+                go.AddComponent<Counter>();
                 go.AddComponent<MeshFilter>().Mesh = mesh;
                 go.AddComponent<MeshRenderer>().SharedMaterial = material;
                 go.AddComponent<BoxCollider>().IsTrigger = true;
@@ -51,6 +51,14 @@ public class UnloadBench
 
     [GlobalCleanup]
     public void Cleanup() => _loop.Dispose();
+
+    /// <summary>Updates without moving: objects piled in one place would measure the broad phase instead.</summary>
+    private sealed class Counter : Behaviour
+    {
+        public int Frames { get; private set; }
+
+        protected override void Update() => Frames++;
+    }
 
     /// <summary>The frame that replaces the field with an empty scene.</summary>
     [Benchmark]
