@@ -49,6 +49,8 @@ public sealed class FrameLoop : IDisposable
 
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
+        Instances = new LoopInstances(this);
+        LayerNames = new LayerNames();
         Tasks = new TaskRunner(this);
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem();
@@ -90,6 +92,12 @@ public sealed class FrameLoop : IDisposable
     public Screen Screen { get; } = new();
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The objects this loop's code reaches by type (managers, loaded data assets).</summary>
+    public LoopInstances Instances { get; }
+
+    /// <summary>The names of this loop's layers; the game adds its own once at start.</summary>
+    public LayerNames LayerNames { get; }
 
     /// <summary>Awaitable waits bound to this loop.</summary>
     public TaskRunner Tasks { get; }
