@@ -26,7 +26,7 @@ public sealed class FrameLoop : IDisposable
 
     private readonly List<ILoopSystem>[] _systems;
     private readonly IFrameClock _clock;
-    private readonly DataFolder _dataFolder;
+    private readonly LoopDataFolder _dataFolder;
     private bool _shutDown;
 
     public FrameLoop(LoopSettings? settings = null)
@@ -61,7 +61,7 @@ public sealed class FrameLoop : IDisposable
         Reactive = new ReactiveRuntime(this);
         RegisterSystem(LoopStage.AfterLateUpdate, Audio);
         RegisterSystem(LoopStage.EndOfFrame, Tasks.EndOfFrameStage);
-        _dataFolder = new DataFolder(Settings.DataDirectory, Log);
+        _dataFolder = new LoopDataFolder(Settings.DataDirectory, Log);
         Application = new Application(this);
         Network = new NetworkStatus(clock: () => Time.UnscaledTimeAsDouble) { Offline = Settings.Offline };
         Random = Settings.Seed is { } seed ? new SharedRandom(seed) : new SharedRandom();
