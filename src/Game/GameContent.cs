@@ -36,6 +36,7 @@ public static class GameContent
         PrivacyCanvasTemplate.Register(loop);
         Scenes.GameScene.RegisterContent(loop);
         TagParams.Register(loop);
+        SpawnTableAsset.Register(loop);
         VehicleTextures.Register(loop);
         Scenes.StageScene.Register(loop);
         DebugOptions.Install(loop);
