@@ -17,15 +17,10 @@ public abstract class SingletonMonoBehaviour<T> : Behaviour
         get
         {
             var loop = FrameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            var instance = loop.Instances.GetLiveOrFind<T>();
+            var instance = loop?.Instances.GetLiveOrFind<T>();
             if (instance is null)
             {
-                loop.Log.Error($"{typeof(T).FullName}がアタッチされたオブジェクトが見つかりません");
+                loop?.Log.Error($"{typeof(T).FullName}がアタッチされたオブジェクトが見つかりません");
             }
 
             return instance;

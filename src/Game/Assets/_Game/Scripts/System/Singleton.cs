@@ -24,13 +24,8 @@ public abstract class Singleton<T> : Behaviour
         get
         {
             var loop = FrameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            var instance = loop.Instances.GetLiveOrFind<T>();
-            if (instance is null)
+            var instance = loop?.Instances.GetLiveOrFind<T>();
+            if (instance is null && loop is not null)
             {
                 var (caller, method) = Caller(new StackFrame(1, false));
                 loop.Log.Error(
