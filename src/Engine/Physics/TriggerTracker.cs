@@ -22,6 +22,10 @@ internal sealed class TriggerTracker
     /// <summary>Pairs being reported as gone, used as a stack: a callback may take out more colliders.</summary>
     private readonly List<TriggerPair> _leaving = [];
 
+    /// <summary>Hit lists of colliders that left the world, for the next collider that starts to move: props
+    /// taken up one after another during play then allocate nothing.</summary>
+    private readonly Stack<List<Collider>> _spareHits = new();
+
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _found = [];
 
@@ -136,6 +140,14 @@ internal sealed class TriggerTracker
     /// <summary>Ends every contact of a collider leaving the world, reporting exit at once.</summary>
     public void Forget(Collider collider)
     {
+        if (collider.StaticTriggerHits is { } spare)
+        {
+            spare.Clear();
+            _spareHits.Push(spare);
+            collider.StaticTriggerHits = null;
+            collider.HitsShape = null;
+        }
+
         // Most colliders touch no trigger: an unload of thousands then costs no walk over every pair each.
         if (collider.TriggerPairCount == 0)
         {
@@ -223,7 +235,7 @@ internal sealed class TriggerTracker
 
         var box = shape.WorldBoundingBox;
         var orientation = body.Orientation;
-        var hits = collider.StaticTriggerHits ??= [];
+        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : [];
         if (collider.HitsEpoch == staticEpoch && ReferenceEquals(collider.HitsShape, shape)
             && Same(collider.HitsBox, box) && Same(collider.HitsOrientation, orientation))
         {
