@@ -73,15 +73,18 @@ internal sealed class AtomicFile
 
     /// <summary>Writes as <see cref="WriteAllBytes"/> does, but a disk that refuses gets an error line instead of an
     /// exception: <paramref name="what"/> names the file's role, <paramref name="keptUntil"/> says what becomes of the change.</summary>
-    public void WriteAllBytesOrLog(string path, string what, ReadOnlySpan<byte> bytes, string keptUntil)
+    /// <returns>Whether the file now holds <paramref name="bytes"/>.</returns>
+    public bool WriteAllBytesOrLog(string path, string what, ReadOnlySpan<byte> bytes, string keptUntil)
     {
         try
         {
             WriteAllBytes(path, bytes);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"{what} \"{path}\" could not be written ({ex.Message}); {keptUntil}.");
+            return false;
         }
     }
 

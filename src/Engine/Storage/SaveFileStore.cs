@@ -30,6 +30,10 @@ public sealed class SaveFileStore
     private readonly Dictionary<string, Dictionary<string, SaveEntry>> _documents = [];
     private readonly Dictionary<Type, string> _typeNames = [];
 
+    // Files whose document is what the disk holds: saving a value they already hold then writes nothing
+    // (a loaded record writes every value back as it binds, and each write waits for the disk).
+    private readonly HashSet<string> _onDisk = [];
+
     // Files of which a copy as first read is kept aside already; one copy is enough.
     private readonly HashSet<string> _keptAside = [];
 
@@ -72,8 +76,15 @@ public sealed class SaveFileStore
             return;
         }
 
-        document[key] = new SaveEntry(TypeName(typeof(T)), element);
-        Write(path, document);
+        var typeName = TypeName(typeof(T));
+        if (_onDisk.Contains(fileName) && document.TryGetValue(key, out var held)
+            && held.TypeName == typeName && JsonElement.DeepEquals(held.Value, element))
+        {
+            return;
+        }
+
+        document[key] = new SaveEntry(typeName, element);
+        Write(fileName, path, document);
     }
 
     /// <summary>
@@ -126,6 +137,7 @@ public sealed class SaveFileStore
         }
 
         _documents.Remove(fileName);
+        _onDisk.Remove(fileName);
         if (ReadOnly)
         {
             // The file stays on disk; what this run sees is an empty file.
@@ -150,7 +162,7 @@ public sealed class SaveFileStore
         ArgumentNullException.ThrowIfNull(key);
         if (TryGetDocument(fileName, nameof(DeleteKey), out var path, out var document) && document.Remove(key))
         {
-            Write(path, document);
+            Write(fileName, path, document);
         }
     }
 
@@ -165,12 +177,17 @@ public sealed class SaveFileStore
         if (!_documents.TryGetValue(fileName, out document!))
         {
             // An unreadable file has been moved aside by now, so the next save starts a fresh one.
-            document = _file.TryRead(path, FileRole, MaxFileBytes, Parse, out var read, out var rewrite) ? read : [];
+            var found = _file.TryRead(path, FileRole, MaxFileBytes, Parse, out var read, out var rewrite);
+            document = found ? read : [];
             _documents[fileName] = document;
             if (rewrite)
             {
                 _keptAside.Add(fileName);
-                Write(path, document);
+                Write(fileName, path, document);
+            }
+            else if (found)
+            {
+                _onDisk.Add(fileName);
             }
         }
 
@@ -222,18 +239,26 @@ public sealed class SaveFileStore
         return name;
     }
 
-    private void Write(string path, Dictionary<string, SaveEntry> document)
+    private void Write(string fileName, string path, Dictionary<string, SaveEntry> document)
     {
         if (ReadOnly)
         {
             return;
         }
 
-        _file.WriteAllBytesOrLog(
+        var written = _file.WriteAllBytesOrLog(
             path,
             FileRole,
             StorageJson.WriteEntries(document, static e => e.TypeName, static (writer, e) => e.Value.WriteTo(writer)).WrittenSpan,
             "the change is kept in memory until the next save");
+        if (written)
+        {
+            _onDisk.Add(fileName);
+        }
+        else
+        {
+            _onDisk.Remove(fileName);
+        }
     }
 
     private static Dictionary<string, SaveEntry> Parse(ReadOnlyMemory<byte> content, ICollection<string> dropped) =>

@@ -390,6 +390,48 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal(0, _log.ErrorCount);
     }
 
+    public static TheoryData<string, Action<SaveFileStore>, bool> SavesOverAReadFile => new()
+    {
+        { "the value it holds", static s => s.Save("a", 4, FileName), false },
+        { "another value", static s => s.Save("a", 5, FileName), true },
+        { "the same number as another type", static s => s.Save("a", 4L, FileName), true },
+        { "a new key", static s => s.Save("b", 4, FileName), true },
+    };
+
+    // Hand-written spacing shows whether the file was written again: a write lays it out anew.
+    [Theory]
+    [MemberData(nameof(SavesOverAReadFile))]
+    public void Saving_what_the_file_already_holds_leaves_it_untouched(string what, Action<SaveFileStore> save, bool rewritten)
+    {
+        _ = what;
+        var path = _folder.File(FileName);
+        const string original = "{ \"a\" :  {\"type\":\"int\",\"value\":4} }";
+        File.WriteAllText(path, original);
+        var store = NewStore();
+        Assert.Equal(4, store.Load("a", FileName, 0));
+
+        save(store);
+
+        Assert.Equal(rewritten, File.ReadAllText(path) != original);
+        var reopened = NewStore();
+        Assert.Equal(store.Load("a", FileName, 0), reopened.Load("a", FileName, 0));
+        Assert.Equal(store.KeyExists("b", FileName), reopened.KeyExists("b", FileName));
+    }
+
+    [Fact]
+    public void A_value_whose_write_was_refused_is_written_when_saved_again()
+    {
+        var folder = _folder.File("later");
+        File.WriteAllText(folder, "");
+        var store = new SaveFileStore(folder, _log);
+        store.Save("k", 1, FileName);
+        File.Delete(folder);
+
+        store.Save("k", 1, FileName);
+
+        Assert.Equal(1, new SaveFileStore(folder, new Log()).Load("k", FileName, 0));
+    }
+
     [Fact]
     public void A_refused_write_is_logged_not_thrown()
     {
