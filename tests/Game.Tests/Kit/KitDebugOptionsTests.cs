@@ -61,15 +61,18 @@ public sealed class KitDebugOptionsTests : IDisposable
         Assert.Equal(value, read);
     }
 
-    [Fact]
-    public void AdvertiseOptOut_IsAnnounced_SoTheConsentFollowsAtOnce()
+    [Theory]
+    [InlineData("広告オプトアウト", "advertise")]
+    [InlineData("アナリティクスオプトアウト", "analytics")]
+    public void OptOutSwitches_AreAnnounced_SoTheConsentFollowsAtOnce(string name, string announced)
     {
-        var announced = 0;
-        PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => announced++;
+        var events = new List<string>();
+        PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => events.Add("advertise");
+        PrivacyManager.Instance.OnAnalyticsOptOutChanged += () => events.Add("analytics");
 
-        _loop.Build(() => Option("10.OV.Ads", "広告オプトアウト").TrySetValue(true));
+        _loop.Build(() => Option("10.OV.Ads", name).TrySetValue(true));
 
-        Assert.Equal(1, announced);
+        Assert.Equal([announced], events);
     }
 
     [Theory]
