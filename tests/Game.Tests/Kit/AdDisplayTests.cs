@@ -73,6 +73,7 @@ public sealed class AdDisplayTests
 
     [Theory]
     [InlineData("ads off")]
+    [InlineData("ads switched off with one ready")]
     [InlineData("not started")]
     [InlineData("not ready")]
     [InlineData("too soon")]
@@ -100,6 +101,16 @@ public sealed class AdDisplayTests
         {
             kit.Start();
             kit.Run(1);
+        }
+
+        if (path == "ads switched off with one ready")
+        {
+            Assert.True(kit.Ads.IsInterstitialVideoReady);
+            kit.Call(() =>
+            {
+                kit.Ads.SetEnable(false);
+                return 0;
+            });
         }
 
         var closed = 0;

@@ -49,7 +49,9 @@ public sealed class KitDebugOptionsTests : IDisposable
     [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, false, 0)]
     [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, true, 1)]
     [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, true, 1)]
+    [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, false, 0)]
     [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, true, 1)]
+    [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, false, 0)]
     public void Switches_WriteThroughTheirManager_AndReadBack(string name, string key, bool value, int stored)
     {
         var option = Option("10.OV.Ads", name);

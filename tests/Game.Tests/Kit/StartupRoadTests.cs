@@ -34,7 +34,11 @@ public sealed class StartupRoadTests
         Assert.Equal([GameContent.FirstScene, GameContent.GameScene, StageNames.Tutorial], loop.Scenes.LoadHistory);
         Assert.Equal(0, loop.Log.ErrorCount + loop.Log.ExceptionCount);
         Assert.NotNull(EngineObject.FindFirstObjectByType<PrivacyManager>());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<AnalyticsManager>());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<AdvertiseManager>());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<AppReviewManager>());
         Assert.Null(EngineObject.FindFirstObjectByType<Initializer>());
+        Assert.Null(EngineObject.FindFirstObjectByType<NetworkCheckManager>());
     }
 
     [Fact]
