@@ -7,6 +7,26 @@ set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
+# The newest output, in case an older target framework's build is still lying around.
+newest_dll() {
+    dll=
+    for f in src/App/bin/Release/net*/TownVacuum.dll; do
+        if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
+    done
+}
+
+# Help needs no display, and no fresh build once there is one.
+help=false
+for arg in "$@"; do
+    case "$arg" in
+        --help | -h | -\? | /h | /\?) help=true ;;
+    esac
+done
+if [ "$help" = true ]; then
+    newest_dll
+    if [ -n "$dll" ]; then exec dotnet "$dll" "$@"; fi
+fi
+
 # Quiet: the build's output is shown only when it fails.
 if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
     printf '%s\n' "$build_log" >&2
@@ -14,15 +34,12 @@ if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1
     exit 1
 fi
 
-# The newest output, in case an older target framework's build is still lying around.
-dll=
-for f in src/App/bin/Release/net*/TownVacuum.dll; do
-    if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
-done
+newest_dll
 if [ -z "$dll" ]; then
     echo "run.sh: build produced no src/App/bin/Release/*/TownVacuum.dll" >&2
     exit 1
 fi
+if [ "$help" = true ]; then exec dotnet "$dll" "$@"; fi
 
 headless=false
 for arg in "$@"; do

@@ -5,7 +5,7 @@ namespace App;
 internal static class Program
 {
     public static int Main(string[] args) =>
-        AppEntry.Run(args, Console.Out, Console.Error, RunGame, [.. Game.GameContent.SceneNames, Engine.RaylibBackend.BackendCheckScene.Name]);
+        AppEntry.Run(args, Console.Out, Console.Error, RunGame, [.. Game.GameContent.StartSceneNames, Engine.RaylibBackend.BackendCheckScene.Name]);
 
     private static int RunGame(CommandLine.RunOptions options, string dataFolder)
     {

@@ -76,15 +76,15 @@ public sealed class RaylibWindow : IDisposable
     public bool IsOpen => !_disposed;
 
     /// <summary>Opens the window for <paramref name="loop"/>. Fails with a clear message when there is no display
-    /// (checked first, since raylib would end the process).</summary>
-    public static RaylibWindow Open(FrameLoop loop, RaylibWindowOptions? options = null)
+    /// (checked first, since raylib would end the process). <paramref name="display"/> is a check made earlier,
+    /// before anything was written; its connection is held until the window is up, then closed.</summary>
+    public static RaylibWindow Open(FrameLoop loop, RaylibWindowOptions? options = null, DisplayCheck? display = null)
     {
-        if (!DisplayCheck.TryOpenDisplay(out var message))
+        display ??= DisplayCheck.TryOpen(out var message) ?? throw new InvalidOperationException(message);
+        using (display)
         {
-            throw new InvalidOperationException(message);
+            return new RaylibWindow(loop, options ?? new RaylibWindowOptions());
         }
-
-        return new RaylibWindow(loop, options ?? new RaylibWindowOptions());
     }
 
     /// <summary>Puts the end of the frame (showing it) into the render stage. Call once, after every other

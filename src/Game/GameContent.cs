@@ -25,6 +25,9 @@ public static class GameContent
     /// <summary>Every scene the game can load by name.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [FirstScene, GameScene, .. StageNames.All, InputDemoScene.Name];
 
+    /// <summary>The scenes a run can start in: all but the stages, which load only on top of the host scene.</summary>
+    public static IReadOnlyList<string> StartSceneNames { get; } = [FirstScene, GameScene, InputDemoScene.Name];
+
     /// <summary>Called once, right after the loop is made and before its first frame.</summary>
     public static void Register(FrameLoop loop)
     {

@@ -18,8 +18,17 @@ public static class RunOptionsParser
     private const string FolderExpected = "a folder path";
     private const string FileExpected = "a file path";
 
+    /// <summary>The command a user starts the game with; help and errors name it.</summary>
+    public const string CommandName = "./run.sh";
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
+        // The parser takes a bare "--" as the end of the options and drops it: nothing here reads what follows it.
+        if (args.Contains("--"))
+        {
+            return CommandLineResult.Fail("'--' is not an option; give the options themselves, e.g. --frames 60.");
+        }
+
         var cli = new Cli();
         var parsed = cli.Root.Parse(args, ParserSettings());
         if (parsed.Action is HelpAction)
@@ -51,11 +60,15 @@ public static class RunOptionsParser
         });
     }
 
-    /// <summary>Writes the usage text, the same that <c>--help</c> shows.</summary>
-    public static void WriteHelp(TextWriter output)
+    /// <summary>Writes the usage text, the same that <c>--help</c> shows; <paramref name="scenes"/>, when given,
+    /// are listed as the names <c>--scene</c> takes.</summary>
+    public static void WriteHelp(TextWriter output, IReadOnlyCollection<string>? scenes = null)
     {
-        var cli = new Cli();
-        cli.Root.Parse(["--help"], ParserSettings()).Invoke(new InvocationConfiguration { Output = output, Error = output });
+        var cli = new Cli(scenes);
+        var text = new StringWriter();
+        cli.Root.Parse(["--help"], ParserSettings()).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        // The usage line names the assembly; the user types the script.
+        output.Write(text.ToString().Replace($"  {cli.Root.Name} [options]", $"  {CommandName} [options]", StringComparison.Ordinal));
     }
 
     // Response files would let a stray "@x" read a file; off, so "@x" is just an unexpected argument.
@@ -72,7 +85,8 @@ public static class RunOptionsParser
                 var name = optionResult.Option.Name;
                 line = optionResult.Tokens.Count switch
                 {
-                    0 => $"{name} needs a value: {cli.Expected(optionResult.Option)}.",
+                    _ when optionResult.IdentifierTokenCount > 1 => RepeatedMessage(name),
+                    0 when optionResult.Option.Arity.MaximumNumberOfValues > 0 => $"{name} needs a value: {cli.Expected(optionResult.Option)}.",
                     > 1 => RepeatedMessage(name),
                     _ => error.Message,
                 };
@@ -131,7 +145,7 @@ public static class RunOptionsParser
         private readonly Dictionary<Option, string> _expected = [];
         private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
-        public Cli()
+        public Cli(IReadOnlyCollection<string>? scenes = null)
         {
             Headless = Flag("--headless", "Run without a window.");
             Frames = Value<int, int?>("--frames", "N", "Quit after N frames.", CountExpected, TryParseCount, static v => v);
@@ -142,10 +156,11 @@ public static class RunOptionsParser
             Dev = Flag("--dev", "Development build.");
             Offline = Flag("--offline", "Act as if there were no network.");
             Seed = Value<int, int?>("--seed", "N", "Seed of the random source, for a reproducible run.", SeedExpected, TryParseSeed, static v => v);
-            Scene = Value<string, string?>("--scene", "NAME", "Scene to start in.", SceneExpected, TryParseScene, static v => v);
+            Scene = Value<string, string?>("--scene", "NAME", scenes is { Count: > 0 } ? $"Scene to start in: {string.Join(", ", scenes)}." : "Scene to start in.", SceneExpected, TryParseScene, static v => v);
             Window = Value<WindowSize, WindowSize?>("--window", "WxH", "Window size in pixels (default: 540x960).", WindowExpected, WindowSize.TryParse, static v => v);
             Screenshot = Value<string, string?>("--screenshot", "PATH", "Save a screenshot of the last frame.", FileExpected, TryParsePath, static v => v, NotADirectory("--screenshot"));
-            Report = Value<string, string?>("--report", "PATH", "Write a JSON run report when the run ends.", FileExpected, TryParsePath, static v => v, NotADirectory("--report"));
+            Report = Value<string, string?>("--report", "PATH", "Write a JSON run report when the run ends.", FileExpected, TryParsePath, static v => v,
+                static path => NotADirectory("--report")(path) ?? ReportFolderProblem(path));
 
             Root = new RootCommand("A vacuum cleaner cleans a small town.");
 
@@ -200,8 +215,24 @@ public static class RunOptionsParser
         private static Func<string, string?> NotADirectory(string name) =>
             path => Directory.Exists(path) ? $"{name} expects a file, but '{path}' is a folder." : null;
 
-        private static Option<bool> Flag(string name, string description) =>
-            new(name) { Description = description, Arity = ArgumentArity.Zero };
+        private static Option<bool> Flag(string name, string description)
+        {
+            var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+            option.Validators.Add(result =>
+            {
+                if (result.IdentifierTokenCount > 1)
+                {
+                    result.AddError(RepeatedMessage(name));
+                }
+            });
+            return option;
+        }
+
+        // Found now rather than after the whole run: the report is written only at its end.
+        private static string? ReportFolderProblem(string path) =>
+            WritableFolder.Problem(Path.GetDirectoryName(Path.GetFullPath(path))) is { } problem
+                ? $"--report cannot be written to '{path}': {problem}."
+                : null;
 
         private Option<TResult> Value<TValue, TResult>(
             string name,

@@ -11,20 +11,44 @@ using Game.Play;
 
 namespace App.Running;
 
-/// <summary>One run of the game: makes the loop, registers the content, runs frames until told to stop,
-/// then writes the screenshot and the report.</summary>
+/// <summary>One run of the game: tests the device and takes the data folder before anything is written there,
+/// makes the loop, registers the content, runs frames until told to stop, then writes the screenshot and the report.</summary>
 internal sealed class GameSession(RunOptions options, string dataFolder, IHostBackend backend, TextWriter stderr)
 {
     /// <summary>With --levels, the run goes on this long after the last clear, so its performance is seen.</summary>
     public const double ClearLingerSeconds = 1.0;
+
+    /// <summary>With --levels, a run in which no level clears for this long (the loop's unscaled clock, so a
+    /// game paused for good counts too) gives up with <see cref="AppEntry.ExitFailure"/>.</summary>
+    public const double StallSeconds = 600.0;
 
     private readonly FrameStats _stats = new();
 
     public int Run()
     {
         var wall = Stopwatch.StartNew();
+        try
+        {
+            backend.Prepare();
+        }
+        catch (InvalidOperationException e)
+        {
+            // No display: said before anything is written, so such a run leaves no trace.
+            stderr.WriteLine($"error: {e.Message}");
+            return AppEntry.ExitFailure;
+        }
+
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"error: the data folder \"{dataFolder}\" is in use by another copy of the game. Close that one first, or give this one its own folder with --data-dir DIR.");
+            return AppEntry.ExitFailure;
+        }
+
         var settings = new LoopSettings
         {
+            // From the first line on: an unwritable data folder is said while the loop is made.
+            LogSinks = [new ConsoleLogSink(error: stderr)],
             Clock = options.Headless ? new VirtualClock() : new RealClock(),
             IsDevelopmentBuild = options.Dev,
             DataDirectory = dataFolder,
@@ -33,8 +57,6 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         };
 
         using var loop = new FrameLoop(settings);
-        // The loop keeps its own log file in the data folder; the console shows the same lines.
-        loop.Log.AddSink(new ConsoleLogSink());
         loop.Screen.SetSize(options.Window.Width, options.Window.Height);
 
         GameContent.Register(loop);
@@ -60,8 +82,28 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         loop.Scenes.LoadScene(options.Scene ?? GameContent.FirstScene);
 
         var frames = 0;
+        var stalled = false;
+        var cleared = 0;
+        var progressAt = 0.0;
         while (!loop.QuitRequested && (options.Frames is not { } limit || frames < limit) && !LevelsDone(record, loop))
         {
+            if (options.Levels is not null)
+            {
+                if (record.Levels.Count != cleared)
+                {
+                    cleared = record.Levels.Count;
+                    progressAt = loop.Time.UnscaledTimeAsDouble;
+                }
+                else if (loop.Time.UnscaledTimeAsDouble - progressAt >= StallSeconds)
+                {
+                    // The log line names what holds the stage back; the short reason goes to the caller.
+                    loop.Log.Error(StallReport.Describe(loop.Time.UnscaledTimeAsDouble - progressAt));
+                    stderr.WriteLine($"error: no level cleared in {StallSeconds / 60:0} minutes of game time; the run stops.");
+                    stalled = true;
+                    break;
+                }
+            }
+
             if (!backend.BeginFrame())
             {
                 break;
@@ -126,7 +168,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
             }
         }
 
-        return AppEntry.ExitSuccess;
+        return stalled ? AppEntry.ExitFailure : AppEntry.ExitSuccess;
     }
 
     // Once the first scene is up, so the overlay is drawn from the first shown frame. Start is idempotent:

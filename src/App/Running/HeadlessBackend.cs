@@ -5,6 +5,10 @@ namespace App.Running;
 /// <summary>No window, no waiting: frames follow each other as fast as the machine allows.</summary>
 internal sealed class HeadlessBackend : IHostBackend
 {
+    public void Prepare()
+    {
+    }
+
     public void Attach(FrameLoop loop)
     {
     }

@@ -5,6 +5,10 @@ namespace App.Running;
 /// <summary>What runs the loop's frames on a device: the window, or nothing at all when headless.</summary>
 internal interface IHostBackend : IDisposable
 {
+    /// <summary>Called first, before anything is written to disk: tests that the device can be used and holds what it
+    /// opened for <see cref="Attach"/>. Throws <see cref="InvalidOperationException"/> with a clear message when it cannot.</summary>
+    void Prepare();
+
     /// <summary>Called once before the first frame, after the game's content is registered.</summary>
     void Attach(FrameLoop loop);
 

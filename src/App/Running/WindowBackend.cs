@@ -9,13 +9,20 @@ internal sealed class WindowBackend(WindowSize size) : IHostBackend
 {
     private RaylibWindow? _window;
     private RaylibAudioDevice? _audio;
+    private DisplayCheck? _display;
 
     public bool ScreenshotTaken { get; private set; }
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a clear message when there is no display.</summary>
+    /// <summary>Tests the display and keeps its connection for <see cref="Attach"/>; throws <see cref="InvalidOperationException"/>
+    /// with a clear message when there is no usable display.</summary>
+    public void Prepare() => _display = DisplayCheck.TryOpen(out var message) ?? throw new InvalidOperationException(message);
+
+    /// <summary>Opens the window on the display that <see cref="Prepare"/> tested.</summary>
     public void Attach(FrameLoop loop)
     {
-        _window = RaylibWindow.Open(loop, new RaylibWindowOptions { Width = size.Width, Height = size.Height, Title = "TownVacuum" });
+        var display = _display;
+        _display = null;
+        _window = RaylibWindow.Open(loop, new RaylibWindowOptions { Width = size.Width, Height = size.Height, Title = "TownVacuum" }, display);
         _window.ScreenshotSaved += (_, ok) => ScreenshotTaken |= ok;
         RaylibUi.Install(loop);
         _window.RegisterFrameEnd();
@@ -39,6 +46,7 @@ internal sealed class WindowBackend(WindowSize size) : IHostBackend
 
     public void Dispose()
     {
+        _display?.Dispose();
         _audio?.Dispose();
         _window?.Dispose();
     }

@@ -24,11 +24,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(Log log)
     {
         _log = log;
+        AlsaMessages.Quiet();
+        // raylib's own line about a missing device would say again what the line below says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            _log.Warning("No sound device could be opened: the game goes on without sound.");
+            _log.Warning("No sound device could be opened: the game runs silent.");
         }
     }
 

@@ -9,7 +9,9 @@ namespace Engine.Debug;
 
 /// <summary>
 /// The developers' in-game options overlay: a canvas of its own above every other (portrait, laid out for
-/// 540×960), closed at first, opened and closed with F1 or the small "DBG" button at the top-right corner.
+/// 540×960), closed at first, opened and closed with F1 or the small "DBG" button: at the top-left corner while
+/// closed (the game keeps its own buttons, such as the settings gear, clear of it), at the right of the panel's
+/// header while open.
 /// Open, it lists the categories of <see cref="FrameLoop.DebugOptions"/>; a category shows its options, one
 /// line each: actions as buttons, switches showing ON/OFF, numbers with − and +, choices cycling their values,
 /// other values as text. Values are read when their line is shown, after the overlay writes them, and when the
@@ -112,6 +114,7 @@ public sealed class DebugOverlay : Behaviour
         IsOpen = true;
         _panel.SetActive(true);
         _toggle.Image.Color = OverlayLook.ToggleOpen;
+        PlaceToggle(open: true);
         Refresh();
     }
 
@@ -127,6 +130,7 @@ public sealed class DebugOverlay : Behaviour
         _dragFinger = -1;
         _panel.SetActive(false);
         _toggle.Image.Color = OverlayLook.ToggleClosed;
+        PlaceToggle(open: false);
     }
 
     /// <summary>Opens when closed, closes when open: what F1 and the corner button do.</summary>
@@ -294,13 +298,21 @@ public sealed class DebugOverlay : Behaviour
 
         // After the panel, so it is drawn over it and hit first.
         _toggle = OverlayUi.TextButton(root, "Toggle", "DBG", OverlayLook.ToggleClosed, 18f);
-        _toggle.Rect.AnchorMin = _toggle.Rect.AnchorMax = Vector2.One;
-        _toggle.Rect.Pivot = Vector2.One;
-        _toggle.Rect.AnchoredPosition = new Vector2(-OverlayLook.Margin * 0.6f, -(OverlayLook.HeaderHeight - OverlayLook.ToggleHeight) * 0.5f);
         _toggle.Rect.SizeDelta = new Vector2(OverlayLook.ToggleWidth, OverlayLook.ToggleHeight);
         _toggle.Button.OnClick.AddListener(Toggle);
+        PlaceToggle(open: false);
 
         _panel.SetActive(false);
+    }
+
+    // Open, the panel covers the game, so the button takes the header's free right end. Closed, it sits
+    // top-left: games put their corner buttons (settings) top-right, where it would hide them.
+    private void PlaceToggle(bool open)
+    {
+        var corner = open ? Vector2.One : new Vector2(0f, 1f);
+        var inset = OverlayLook.Margin * 0.6f;
+        _toggle.Rect.AnchorMin = _toggle.Rect.AnchorMax = _toggle.Rect.Pivot = corner;
+        _toggle.Rect.AnchoredPosition = new Vector2(open ? -inset : inset, -(OverlayLook.HeaderHeight - OverlayLook.ToggleHeight) * 0.5f);
     }
 
     // Lays the current list out again: makes as many lines as fit, binds them from the first shown item, and

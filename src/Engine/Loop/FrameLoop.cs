@@ -42,6 +42,11 @@ public sealed class FrameLoop : IDisposable
         _current = this;
         Log = new Log();
         Log.SetFrameSource(() => Time.FrameCount);
+        foreach (var sink in Settings.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
         Tasks = new TaskRunner(this);
@@ -59,8 +64,8 @@ public sealed class FrameLoop : IDisposable
         Network = new NetworkStatus(clock: () => Time.UnscaledTimeAsDouble) { Offline = Settings.Offline };
         Random = Settings.Seed is { } seed ? new SharedRandom(seed) : new SharedRandom();
         Resources = new Resources(Log);
-        Preferences = new Preferences(_dataFolder.PreferencesFile, Log);
-        SaveFiles = new SaveFileStore(_dataFolder.Path, Log);
+        Preferences = new Preferences(_dataFolder.PreferencesFile, Log) { ReadOnly = !_dataFolder.IsWritable };
+        SaveFiles = new SaveFileStore(_dataFolder.Path, Log) { ReadOnly = !_dataFolder.IsWritable };
         Input = new InputSystem(this);
         Ui = new UiSystem(this);
         RegisterSystem(LoopStage.Input, Input);
@@ -144,6 +149,9 @@ public sealed class FrameLoop : IDisposable
     public int UpdatingComponentCount => Lifecycle.UpdateCount;
 
     internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>False when the data folder could not be written at start (said once in the log): nothing goes to disk.</summary>
+    internal bool CanWriteData => _dataFolder.IsWritable;
 
     /// <summary>The loop of this thread; fails with a clear message when there is none.</summary>
     public static FrameLoop Require() =>

@@ -18,6 +18,10 @@ public sealed record LoopSettings
     /// <summary>The product's name as players see it.</summary>
     public string ProductName { get; init; } = "TownVacuum";
 
+    /// <summary>Sinks the log writes to from its first line on, such as the console; lines raised while the loop is made
+    /// (an unwritable data folder, say) would miss a sink added afterwards.</summary>
+    public IReadOnlyList<Platform.ILogSink> LogSinks { get; init; } = [];
+
     /// <summary>Makes the reachability test report no network.</summary>
     public bool Offline { get; init; }
 }

@@ -29,6 +29,10 @@ public sealed class Application
     /// <summary>The data folder (preferences, save files, log), or null when nothing is kept on disk.</summary>
     public string? DataPath { get; }
 
+    /// <summary>The data folder when files may be written into it, else null: the folder could not be written at start
+    /// (said once in the log), so what would be kept there stays in memory.</summary>
+    public string? WritableDataPath => _loop.CanWriteData ? DataPath : null;
+
     /// <summary>False while the window has lost the focus (the loop is paused).</summary>
     public bool IsFocused => !_loop.IsPaused;
 

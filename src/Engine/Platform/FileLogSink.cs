@@ -25,8 +25,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(directory);
         }
 
-        // Shared read lets a developer follow the log while the game runs.
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Others may read it meanwhile, so a developer can follow the log while the game runs.
+        var stream = AppendOnlyFile.Open(path);
         _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         _clock = clock ?? (static () => DateTime.Now);
         FilePath = path;

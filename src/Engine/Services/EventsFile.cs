@@ -21,6 +21,9 @@ public sealed class EventsFile : IDisposable
 {
     public const string FileName = "events.jsonl";
 
+    /// <summary>A file over this size is set aside when it is opened and a new one begun.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffzzz";
 
     private static readonly JsonWriterOptions _writerOptions = new()
@@ -279,29 +282,41 @@ public sealed class EventsFile : IDisposable
         }
     }
 
-    private static FileStream OpenFile(string path)
+    private FileStream OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        try
+        if (AppendOnlyFile.SetAsideIfOver(path, MaxFileBytes, DateTime.Now) is { } aside)
         {
-            if (stream.Length > 0)
-            {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n')
-                {
-                    // A line cut short by a crash: end it, so the next line stands on its own.
-                    stream.WriteByte((byte)'\n');
-                }
-            }
+            _log.Warning($"The events file \"{path}\" had grown past {MaxFileBytes >> 20} MB; moved it to \"{aside}\" and started a new one.");
+        }
 
-            stream.Seek(0, SeekOrigin.End);
-            return stream;
-        }
-        catch
+        var cutShort = false;
+        if (File.Exists(path))
         {
-            stream.Dispose();
-            throw;
+            using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (reader.Length > 0)
+            {
+                reader.Seek(-1, SeekOrigin.End);
+                cutShort = reader.ReadByte() != '\n';
+            }
         }
+
+        // Append mode: every line lands at the end, whoever else writes to the file.
+        var stream = AppendOnlyFile.Open(path);
+        if (cutShort)
+        {
+            try
+            {
+                // A line cut short by a crash: end it, so the next line stands on its own.
+                stream.WriteByte((byte)'\n');
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+        }
+
+        return stream;
     }
 }

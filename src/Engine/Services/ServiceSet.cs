@@ -26,7 +26,7 @@ public sealed class ServiceSet : ILoopSystem, IDisposable
     internal ServiceSet(FrameLoop loop)
     {
         IsInteractive = loop.Settings.Clock is RealClock;
-        Events = new EventsFile(loop.Settings.DataDirectory, () => loop.Time.UnscaledTimeAsDouble, loop.Log);
+        Events = new EventsFile(loop.CanWriteData ? loop.Settings.DataDirectory : null, () => loop.Time.UnscaledTimeAsDouble, loop.Log);
         Scheduler = new ServiceScheduler(loop.Time, loop.Log);
         var online = new LocalOnlineServices(Scheduler, Events, loop.Log);
         _onlineServices = online;

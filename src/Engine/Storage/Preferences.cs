@@ -6,7 +6,8 @@ namespace Engine.Storage;
 /// <summary>
 /// Key-value preferences kept in one JSON file. The file is read on first use; every change is
 /// written straight away as a whole new file renamed over the old one, so a crash never leaves a
-/// half file. An unreadable file is moved aside with one error line and the defaults are used.
+/// half file. An unreadable file is moved aside with one error line and the defaults are used; an entry that
+/// cannot be read is left out with a warning, the rest is kept, and a copy of the file as it was is kept aside.
 /// </summary>
 /// <remarks>
 /// A value keeps the type it was set with: a Get of another type returns its default value, as if
@@ -16,6 +17,9 @@ namespace Engine.Storage;
 /// </remarks>
 public sealed class Preferences
 {
+    /// <summary>A preferences file larger than this is taken as unreadable (moved aside) without being read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     private const string FileRole = "Preferences file";
 
     private readonly string _path;
@@ -34,6 +38,10 @@ public sealed class Preferences
         _log = log;
         _file = new AtomicFile(log, clock ?? (static () => DateTime.Now));
     }
+
+    /// <summary>Set when the data folder cannot be written (said once, by the loop): changes are kept in memory and nothing
+    /// is written, so no error follows every change.</summary>
+    public bool ReadOnly { get; init; }
 
     /// <summary>The preferences file.</summary>
     public string FilePath => _path;
@@ -108,15 +116,36 @@ public sealed class Preferences
         Write();
     }
 
-    private Dictionary<string, PreferenceValue> Load() =>
-        _file.TryRead(_path, FileRole, Parse, out var values) ? values : [];
+    private Dictionary<string, PreferenceValue> Load()
+    {
+        if (!_file.TryRead(_path, FileRole, MaxFileBytes, Parse, out var values, out var rewrite))
+        {
+            return [];
+        }
 
-    private void Write() =>
+        _values = values;
+        if (rewrite && !ReadOnly)
+        {
+            // The original is kept aside; the file now holds what is used, so the next start reads it cleanly.
+            Write();
+        }
+
+        return values;
+    }
+
+    private void Write()
+    {
+        if (ReadOnly)
+        {
+            return;
+        }
+
         _file.WriteAllBytesOrLog(
             _path,
             FileRole,
             StorageJson.WriteEntries(Values, static v => TypeName(v.Kind), WriteValue).WrittenSpan,
             "the change is kept until the next write");
+    }
 
     private static string TypeName(PreferenceKind kind) => kind switch
     {
@@ -145,8 +174,8 @@ public sealed class Preferences
         }
     }
 
-    private static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> content) =>
-        StorageJson.ReadEntries(content, ParseValue);
+    private static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> content, ICollection<string> dropped) =>
+        StorageJson.ReadEntries(content, ParseValue, dropped);
 
     private static PreferenceValue ParseValue(string key, string? type, JsonElement value)
     {

@@ -12,12 +12,16 @@ namespace Engine.Storage;
 /// Values are written with System.Text.Json: numbers, bools, strings, enums (by name), arrays and
 /// lists of them, and records or classes with public properties. A value is only read back as the
 /// type it was saved as (<c>int</c> is not read as <c>long</c>); anything else logs an error and
-/// returns the default. File names must be plain names inside the folder, since they may come from
+/// returns the default, and a copy of the file as it was is kept aside first, since the default is
+/// usually saved over it. An entry without a type and a value is left out with a warning, the rest kept. File names must be plain names inside the folder, since they may come from
 /// a setting: a path, a separator or ".." is refused with an error line, and nothing is touched.
 /// Disk failures are logged, never thrown.
 /// </remarks>
 public sealed class SaveFileStore
 {
+    /// <summary>A save file larger than this is taken as unreadable (moved aside) without being read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     private const string FileRole = "Save file";
 
     private readonly string _folder;
@@ -25,6 +29,9 @@ public sealed class SaveFileStore
     private readonly AtomicFile _file;
     private readonly Dictionary<string, Dictionary<string, SaveEntry>> _documents = [];
     private readonly Dictionary<Type, string> _typeNames = [];
+
+    // Files of which a copy as first read is kept aside already; one copy is enough.
+    private readonly HashSet<string> _keptAside = [];
 
     /// <param name="folder">Holds the save files; made on the first save.</param>
     /// <param name="log">Gets a line for each refused name, type mismatch, unreadable file and failed write.</param>
@@ -37,6 +44,10 @@ public sealed class SaveFileStore
         _log = log;
         _file = new AtomicFile(log, clock ?? (static () => DateTime.Now));
     }
+
+    /// <summary>Set when the data folder cannot be written (said once, by the loop): changes are kept in memory and nothing
+    /// is written, so no error follows every change.</summary>
+    public bool ReadOnly { get; init; }
 
     /// <summary>The folder of the save files.</summary>
     public string Folder => _folder;
@@ -73,7 +84,7 @@ public sealed class SaveFileStore
     public T Load<T>(string key, string fileName, T defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!TryGetDocument(fileName, nameof(Load), out _, out var document)
+        if (!TryGetDocument(fileName, nameof(Load), out var path, out var document)
             || !document.TryGetValue(key, out var entry))
         {
             return defaultValue;
@@ -82,7 +93,7 @@ public sealed class SaveFileStore
         var expected = TypeName(typeof(T));
         if (entry.TypeName != expected)
         {
-            _log.Error($"Cannot load \"{key}\" from \"{fileName}\" as {expected}: it was saved as {entry.TypeName}. Using the default.");
+            _log.Error($"Cannot load \"{key}\" from \"{fileName}\" as {expected}: it was saved as {entry.TypeName}. Using the default{KeepAside(path, fileName)}.");
             return defaultValue;
         }
 
@@ -92,7 +103,7 @@ public sealed class SaveFileStore
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
-            _log.Error($"Cannot load \"{key}\" from \"{fileName}\" as {expected}: {ex.Message} Using the default.");
+            _log.Error($"Cannot load \"{key}\" from \"{fileName}\" as {expected}: {ex.Message} Using the default{KeepAside(path, fileName)}.");
             return defaultValue;
         }
     }
@@ -115,6 +126,13 @@ public sealed class SaveFileStore
         }
 
         _documents.Remove(fileName);
+        if (ReadOnly)
+        {
+            // The file stays on disk; what this run sees is an empty file.
+            _documents[fileName] = [];
+            return;
+        }
+
         try
         {
             File.Delete(path);
@@ -147,11 +165,28 @@ public sealed class SaveFileStore
         if (!_documents.TryGetValue(fileName, out document!))
         {
             // An unreadable file has been moved aside by now, so the next save starts a fresh one.
-            document = _file.TryRead(path, FileRole, Parse, out var read) ? read : [];
+            document = _file.TryRead(path, FileRole, MaxFileBytes, Parse, out var read, out var rewrite) ? read : [];
             _documents[fileName] = document;
+            if (rewrite)
+            {
+                _keptAside.Add(fileName);
+                Write(path, document);
+            }
         }
 
         return true;
+    }
+
+    // The caller falls back to a default that is likely saved right away (the framework writes every loaded
+    // value back), so the unreadable value would be gone: a copy of the file as it was is kept first.
+    private string KeepAside(string path, string fileName)
+    {
+        if (ReadOnly || !File.Exists(path) || !_keptAside.Add(fileName))
+        {
+            return "";
+        }
+
+        return _file.TryCopyAside(path, FileRole) is { } copy ? $"; the file as it was is kept in \"{copy}\"" : "";
     }
 
     private bool TryResolve(string fileName, string caller, out string path)
@@ -187,16 +222,23 @@ public sealed class SaveFileStore
         return name;
     }
 
-    private void Write(string path, Dictionary<string, SaveEntry> document) =>
+    private void Write(string path, Dictionary<string, SaveEntry> document)
+    {
+        if (ReadOnly)
+        {
+            return;
+        }
+
         _file.WriteAllBytesOrLog(
             path,
             FileRole,
             StorageJson.WriteEntries(document, static e => e.TypeName, static (writer, e) => e.Value.WriteTo(writer)).WrittenSpan,
             "the change is kept in memory until the next save");
+    }
 
-    private static Dictionary<string, SaveEntry> Parse(ReadOnlyMemory<byte> content) =>
+    private static Dictionary<string, SaveEntry> Parse(ReadOnlyMemory<byte> content, ICollection<string> dropped) =>
         StorageJson.ReadEntries(content, static (key, type, value) => type is null
             ? throw new InvalidDataException($"the entry \"{key}\" has no \"type\" and \"value\"")
             // Clone: the parsed document is returned to its pool when the read ends.
-            : new SaveEntry(type, value.Clone()));
+            : new SaveEntry(type, value.Clone()), dropped);
 }

@@ -60,9 +60,11 @@ internal static class StorageJson
         return buffer;
     }
 
-    /// <summary>Parses what <see cref="WriteEntries"/> writes; a later entry of the same key wins.
-    /// Throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> when the content is bad.</summary>
-    public static Dictionary<string, T> ReadEntries<T>(ReadOnlyMemory<byte> content, EntryReader<T> read)
+    /// <summary>Parses what <see cref="WriteEntries"/> writes; a later entry of the same key wins. An entry that
+    /// <paramref name="read"/> rejects is left out and its reason goes to <paramref name="dropped"/>, so one bad entry
+    /// costs only itself. Throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> when the content as a
+    /// whole is bad.</summary>
+    public static Dictionary<string, T> ReadEntries<T>(ReadOnlyMemory<byte> content, EntryReader<T> read, ICollection<string> dropped)
     {
         using var document = JsonDocument.Parse(content, DocumentOptions);
         var root = document.RootElement;
@@ -75,16 +77,19 @@ internal static class StorageJson
         foreach (var property in root.EnumerateObject())
         {
             var entry = property.Value;
-            if (entry.ValueKind == JsonValueKind.Object
+            var typed = entry.ValueKind == JsonValueKind.Object
                 && entry.TryGetProperty("type", out var type)
                 && type.ValueKind == JsonValueKind.String
-                && entry.TryGetProperty("value", out var value))
+                && entry.TryGetProperty("value", out _);
+            try
             {
-                entries[property.Name] = read(property.Name, type.GetString(), value);
+                entries[property.Name] = typed
+                    ? read(property.Name, entry.GetProperty("type").GetString(), entry.GetProperty("value"))
+                    : read(property.Name, null, default);
             }
-            else
+            catch (InvalidDataException e)
             {
-                entries[property.Name] = read(property.Name, null, default);
+                dropped.Add(e.Message);
             }
         }
 

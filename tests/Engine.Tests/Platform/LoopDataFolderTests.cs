@@ -66,4 +66,50 @@ public sealed class LoopDataFolderTests
 
         Assert.NotEqual(a.SaveFiles.Folder, b.SaveFiles.Folder);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_said_once_to_the_first_sinks_and_the_loop_keeps_everything_in_memory()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "x");
+        var data = Path.Combine(temp.File("file"), "data");
+        var lines = new RecordingSink();
+
+        using (var loop = new FrameLoop(new LoopSettings { DataDirectory = data, LogSinks = [lines] }))
+        {
+            loop.Preferences.SetInt("level", 3);
+            loop.SaveFiles.Save("coins", 120, "save.json");
+            loop.Services.Events.Append("analytics", "app_launch");
+
+            Assert.Equal(3, loop.Preferences.GetInt("level"));
+            Assert.Equal(120, loop.SaveFiles.Load("coins", "save.json", 0));
+            Assert.Null(loop.Application.WritableDataPath);
+            Assert.Equal(data, loop.Application.DataPath);
+            Assert.Equal(1, loop.Log.ErrorCount);
+        }
+
+        var error = Assert.Single(lines.Entries);
+        Assert.Equal(Engine.Platform.LogLevel.Error, error.Level);
+        Assert.Contains(data, error.Message);
+        Assert.Contains("memory", error.Message);
+    }
+
+    [Fact]
+    public void A_log_file_over_its_cap_is_set_aside_and_a_new_one_begun()
+    {
+        using var folder = new TempFolder();
+        using (var huge = File.Create(folder.File("log.txt")))
+        {
+            huge.SetLength(Engine.Platform.DataFolder.MaxLogBytes + 1);
+        }
+
+        using (var loop = new FrameLoop(new LoopSettings { DataDirectory = folder.Path }))
+        {
+            loop.Log.Info("fresh");
+        }
+
+        Assert.EndsWith("fresh", File.ReadAllLines(folder.File("log.txt")).Last());
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "log.txt.full-*"));
+        Assert.Equal(Engine.Platform.DataFolder.MaxLogBytes + 1, new FileInfo(aside).Length);
+    }
 }

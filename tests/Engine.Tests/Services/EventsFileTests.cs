@@ -93,6 +93,44 @@ public sealed class EventsFileTests : IDisposable
         Assert.EndsWith("}\n", File.ReadAllText(path));
     }
 
+    [Fact]
+    public void TwoWritersOnOneFile_KeepEveryLineOfBoth()
+    {
+        using (var first = Make())
+        using (var second = Make())
+        {
+            first.Append(ServiceNames.Analytics, "one");
+            second.Append(ServiceNames.Analytics, "two");
+            first.Append(ServiceNames.Analytics, "three");
+            second.Append(ServiceNames.Analytics, "four");
+        }
+
+        var problems = new List<string>();
+        var read = EventsFile.ReadFile(_folder.File(EventsFile.FileName), problems);
+        Assert.Equal(["one", "two", "three", "four"], read.Select(e => e.Name));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void AFileOverItsCap_IsSetAsideUnread_AndANewOneBegun()
+    {
+        var path = _folder.File(EventsFile.FileName);
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(EventsFile.MaxFileBytes + 1);
+        }
+
+        using (var events = Make())
+        {
+            events.Append(ServiceNames.Analytics, "app_launch");
+        }
+
+        Assert.Equal(["app_launch"], EventsFile.ReadFile(path).Select(e => e.Name));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, EventsFile.FileName + ".full-*"));
+        Assert.Equal(EventsFile.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.Equal((1, 0), (_log.WarningCount, _log.ErrorCount));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

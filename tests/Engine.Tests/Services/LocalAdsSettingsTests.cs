@@ -116,6 +116,80 @@ public sealed class LocalAdsSettingsTests
         Assert.Equal(1.0, settings.FillRate);
     }
 
+    [Theory]
+    [InlineData("interstitialSeconds", "1e300")]
+    [InlineData("rewardedSeconds", "86400")]
+    [InlineData("loadSeconds", "1e9")]
+    [InlineData("initializationSeconds", "61")]
+    public void A_duration_over_the_longest_is_cut_to_it_with_a_warning(string field, string value)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(LocalAdsSettings.FileName), $"{{\"{field}\": {value}}}");
+        var log = new Log();
+        var lines = new List<LogEntry>();
+        log.Written += lines.Add;
+
+        var settings = LocalAdsSettings.Load(folder.Path, log);
+
+        var warning = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(field, warning.Message);
+        double[] durations = [settings.InitializationSeconds, settings.LoadSeconds, settings.InterstitialSeconds, settings.RewardedSeconds];
+        Assert.Contains(LocalAdsSettings.MaxSeconds, durations);
+        Assert.All(durations, static d => Assert.InRange(d, 0, LocalAdsSettings.MaxSeconds));
+    }
+
+    [Fact]
+    public void A_duration_at_the_longest_stands()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(LocalAdsSettings.FileName), "{\"interstitialSeconds\": 60}");
+        var log = new Log();
+
+        Assert.Equal(60.0, LocalAdsSettings.Load(folder.Path, log).InterstitialSeconds);
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Fact]
+    public void An_ads_file_over_its_cap_is_moved_aside_unread_and_the_defaults_written()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(LocalAdsSettings.FileName);
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(3L << 30);
+        }
+
+        var log = new Log();
+
+        var settings = LocalAdsSettings.Load(folder.Path, log, () => _now);
+
+        Assert.Equal(new LocalAdsSettings().InterstitialSeconds, settings.InterstitialSeconds);
+        Assert.Equal(1, log.WarningCount);
+        Assert.Equal(3L << 30, new FileInfo(path + ".corrupt-20260304-050607").Length);
+        Assert.Equal(settings.ToJson(), File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void An_advertising_id_file_over_its_cap_is_moved_aside_unread_and_a_new_id_kept()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(AdvertisingIdFile.FileName);
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(150L << 20);
+        }
+
+        var log = new Log();
+
+        var id = AdvertisingIdFile.Read(folder.Path, log, () => _now);
+
+        Assert.True(Guid.TryParseExact(id, "D", out _));
+        Assert.Equal(1, log.WarningCount);
+        Assert.Equal(150L << 20, new FileInfo(path + ".corrupt-20260304-050607").Length);
+        Assert.Equal(id, AdvertisingIdFile.Read(folder.Path, log));
+    }
+
     [Fact]
     public void An_advertising_id_file_without_a_guid_is_moved_aside_and_a_new_id_kept()
     {

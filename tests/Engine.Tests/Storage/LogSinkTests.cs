@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
@@ -33,6 +34,33 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal("2025-01-02 03:04:05.000 INFO [frame 0] started", lines[0]);
         Assert.Equal("2025-01-02 03:04:05.000 ERROR [frame 0] broken", lines[1]);
         Assert.StartsWith("2025-01-02 03:04:05.000 EXCEPTION [frame 0] Update: System.InvalidOperationException: boom", lines[2]);
+    }
+
+    [Fact]
+    public void Two_file_sinks_on_one_file_keep_every_line_of_both()
+    {
+        var path = _folder.File("log.txt");
+        var first = new Log();
+        var second = new Log();
+        using (var a = new FileLogSink(path, StorageTestClock.Read))
+        using (var b = new FileLogSink(path, StorageTestClock.Read))
+        {
+            first.AddSink(a);
+            second.AddSink(b);
+            first.Info("a1");
+            second.Info("b1 is a longer line than the first");
+            first.Info("a2");
+            second.Info("b2");
+        }
+
+        Assert.Equal(["a1", "b1 is a longer line than the first", "a2", "b2"], ReadLines(path).Select(static l => l[(l.LastIndexOf(']') + 2)..]));
+    }
+
+    [Fact]
+    public void A_folder_flush_succeeds_on_a_folder_and_fails_quietly_without_one()
+    {
+        Assert.Equal(OperatingSystem.IsLinux(), DirectorySync.TryFlush(_folder.Path));
+        Assert.False(DirectorySync.TryFlush(_folder.File("missing")));
     }
 
     [Fact]

@@ -168,6 +168,71 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(movedPath));
     }
 
+    [Theory]
+    [MemberData(nameof(CorruptContent.BadPreferenceEntries), MemberType = typeof(CorruptContent))]
+    public void A_bad_entry_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string what, string badEntry)
+    {
+        _ = what;
+        var original = "{\"optOutAds\": {\"type\": \"int\", \"value\": 1}, \"bad\": " + badEntry
+            + ", \"optOutAnalytics\": {\"type\": \"int\", \"value\": 1}}";
+        File.WriteAllText(FilePath, original);
+        var lines = new List<LogEntry>();
+        _log.Written += lines.Add;
+
+        var prefs = new Preferences(FilePath, _log, StorageTestClock.Read);
+
+        Assert.Equal(1, prefs.GetInt("optOutAds"));
+        Assert.Equal(1, prefs.GetInt("optOutAnalytics"));
+        Assert.False(prefs.HasKey("bad"));
+        Assert.All(lines, static l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.Single(lines, static l => l.Message.Contains("\"bad\"", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Message.Contains(FilePath + StorageTestClock.CorruptSuffix, StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllText(FilePath + StorageTestClock.CorruptSuffix));
+
+        // The file now holds what is used, so the next start reads it without a word.
+        var next = new Log();
+        var reopened = new Preferences(FilePath, next, StorageTestClock.Read);
+        Assert.Equal((1, 1), (reopened.GetInt("optOutAds"), reopened.GetInt("optOutAnalytics")));
+        Assert.Equal((0, 0), (next.WarningCount, next.ErrorCount));
+    }
+
+    [Fact]
+    public void A_file_over_the_cap_is_moved_aside_unread_and_the_defaults_are_used()
+    {
+        // Sparse: the size is there without the bytes, so only a read of it would cost.
+        using (var huge = File.Create(FilePath))
+        {
+            huge.SetLength(3L << 30);
+        }
+
+        var lines = new List<LogEntry>();
+        _log.Written += lines.Add;
+
+        var prefs = new Preferences(FilePath, _log, StorageTestClock.Read);
+
+        Assert.Equal(4, prefs.GetInt("a", 4));
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("3 GB", line.Message);
+        Assert.Equal(3L << 30, new FileInfo(FilePath + StorageTestClock.CorruptSuffix).Length);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_file_and_keeps_changes_in_memory_without_a_word()
+    {
+        File.WriteAllText(FilePath, "{\"a\": {\"type\": \"int\", \"value\": 3}}");
+        var before = File.ReadAllText(FilePath);
+
+        var prefs = new Preferences(FilePath, _log) { ReadOnly = true };
+        prefs.SetInt("a", 4);
+        prefs.SetString("b", "x");
+
+        Assert.Equal((4, "x"), (prefs.GetInt("a"), prefs.GetString("b")));
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Equal((0, 0), (_log.WarningCount, _log.ErrorCount));
+    }
+
     [Fact]
     public void The_error_line_names_the_file_and_where_it_went()
     {

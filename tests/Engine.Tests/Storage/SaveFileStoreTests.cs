@@ -175,18 +175,86 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.True(NewStore().KeyExists("k", FileName));
     }
 
-    [Fact]
-    public void A_hand_edited_value_that_does_not_fit_its_type_logs_an_error_and_keeps_the_file()
+    [Theory]
+    [InlineData("{\"type\": \"int\", \"value\": \"lots\"}")]
+    [InlineData("{\"type\": \"string\", \"value\": \"12\"}")]
+    [InlineData("{\"type\": \"float\", \"value\": 12.5}")]
+    [InlineData("{\"type\": \"long\", \"value\": 3000000000}")]
+    public void A_value_that_does_not_fit_its_type_logs_one_error_and_the_file_is_kept_aside_before_it_is_replaced(string entry)
     {
         var path = _folder.File(FileName);
-        File.WriteAllText(path, "{\"k\": {\"type\": \"int\", \"value\": \"lots\"}, \"ok\": {\"type\": \"int\", \"value\": 2}}");
+        var original = "{\"level\": " + entry + ", \"ok\": {\"type\": \"int\", \"value\": 2}}";
+        File.WriteAllText(path, original);
+        var lines = new List<LogEntry>();
+        _log.Written += lines.Add;
 
         var store = NewStore();
-        Assert.Equal(-1, store.Load("k", FileName, -1));
+        Assert.Equal(1, store.Load("level", FileName, 1));
         Assert.Equal(2, store.Load("ok", FileName, 0));
+        // What the game does with a loaded value: save it straight back.
+        store.Save("level", 1, FileName);
+        Assert.Equal(1, store.Load("level", FileName, 0));
 
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(path + StorageTestClock.CorruptSuffix, line.Message);
+        Assert.Equal(original, File.ReadAllText(path + StorageTestClock.CorruptSuffix));
+        Assert.Equal([FileName, FileName + StorageTestClock.CorruptSuffix], _folder.FileNames());
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptContent.CommonBadEntries), MemberType = typeof(CorruptContent))]
+    public void A_bad_entry_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string what, string badEntry)
+    {
+        _ = what;
+        var path = _folder.File(FileName);
+        var original = "{\"a\": {\"type\": \"int\", \"value\": 4}, \"bad\": " + badEntry + ", \"b\": {\"type\": \"bool\", \"value\": false}}";
+        File.WriteAllText(path, original);
+
+        var store = NewStore();
+
+        Assert.Equal(4, store.Load("a", FileName, 0));
+        Assert.False(store.Load("b", FileName, true));
+        Assert.False(store.KeyExists("bad", FileName));
+        Assert.Equal((2, 0), (_log.WarningCount, _log.ErrorCount));
+        Assert.Equal(original, File.ReadAllText(path + StorageTestClock.CorruptSuffix));
+        var next = new Log();
+        Assert.Equal(4, new SaveFileStore(_folder.Path, next).Load("a", FileName, 0));
+        Assert.Equal((0, 0), (next.WarningCount, next.ErrorCount));
+    }
+
+    [Fact]
+    public void A_file_over_the_cap_is_moved_aside_unread()
+    {
+        var path = _folder.File(FileName);
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(SaveFileStore.MaxFileBytes + 1);
+        }
+
+        var store = NewStore();
+
+        Assert.Equal(7, store.Load("a", FileName, 7));
         Assert.Equal(1, _log.ErrorCount);
+        Assert.True(File.Exists(path + StorageTestClock.CorruptSuffix));
+        store.Save("a", 8, FileName);
+        Assert.Equal(8, NewStore().Load("a", FileName, 0));
+    }
+
+    [Fact]
+    public void A_read_only_store_keeps_saves_in_memory_and_writes_nothing()
+    {
+        var path = _folder.File(FileName);
+        File.WriteAllText(path, "{\"a\": {\"type\": \"int\", \"value\": 3}}");
+        var store = new SaveFileStore(_folder.Path, _log) { ReadOnly = true };
+
+        Assert.Equal(3, store.Load("a", FileName, 0));
+        store.Save("a", 4, FileName);
+        store.Save("b", 5, "other.json");
+
+        Assert.Equal((4, 5), (store.Load("a", FileName, 0), store.Load("b", "other.json", 0)));
         Assert.Equal([FileName], _folder.FileNames());
+        Assert.Equal(0, _log.ErrorCount);
     }
 
     [Fact]

@@ -35,6 +35,10 @@ public sealed class AppEntryTests : IDisposable
     [InlineData(new[] { "--frames", "--headless" }, "--frames")]
     [InlineData(new[] { "--frames", "3", "--frames", "4" }, "--frames")]
     [InlineData(new[] { "--frames", "3", "--frames" }, "--frames")]
+    [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
+    [InlineData(new[] { "--dev", "--frames", "3", "--dev" }, "--dev is given more than once")]
+    [InlineData(new[] { "--" }, "'--'")]
+    [InlineData(new[] { "--headless", "--", "--frames", "3" }, "'--'")]
     public void A_bad_command_line_exits_2_with_a_message_and_writes_nothing(string[] args, string named)
     {
         string[] full = ["--data-dir", DataDir, "--report", ReportPath, "--screenshot", _temp.Combine("shot.png"), .. args];
@@ -44,7 +48,7 @@ public sealed class AppEntryTests : IDisposable
         Assert.Equal(AppEntry.ExitUsage, exitCode);
         var message = _stderr.ToString();
         Assert.Contains(named, message);
-        Assert.Contains("--help", message);
+        Assert.Contains("./run.sh --help", message);
         Assert.Empty(_stdout.ToString());
         Assert.Null(_ranWith);
         Assert.True(_temp.IsEmpty, "a bad command line must not create the data folder or the report");
@@ -59,6 +63,34 @@ public sealed class AppEntryTests : IDisposable
         Assert.Equal(AppEntry.ExitUsage, exitCode);
         Assert.Contains("Nowhere", _stderr.ToString());
         Assert.True(_temp.IsEmpty);
+    }
+
+    public static TheoryData<string> Stages => [.. StageNames.All];
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void A_stage_scene_is_refused_with_exit_2_since_it_runs_only_on_top_of_the_host_scene(string stage)
+    {
+        var exitCode = AppEntry.Run(
+            ["--data-dir", DataDir, "--scene", stage], _stdout, _stderr, (o, _) => { _ranWith = o; return 0; }, GameContent.StartSceneNames);
+
+        Assert.Equal(AppEntry.ExitUsage, exitCode);
+        var message = _stderr.ToString();
+        Assert.Contains($"'{stage}' is a stage", message, StringComparison.Ordinal);
+        Assert.Contains("\"Game\"", message, StringComparison.Ordinal);
+        Assert.Null(_ranWith);
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_that_scene_takes()
+    {
+        var exitCode = AppEntry.Run(["--help"], _stdout, _stderr, (_, _) => 0, GameContent.StartSceneNames);
+
+        Assert.Equal(AppEntry.ExitSuccess, exitCode);
+        var sceneLine = Assert.Single(_stdout.ToString().Split('\n'), l => l.Contains("--scene", StringComparison.Ordinal));
+        Assert.All(GameContent.StartSceneNames, name => Assert.Contains(name, sceneLine, StringComparison.Ordinal));
+        Assert.DoesNotContain(StageNames.Stage2, sceneLine, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,7 +114,7 @@ public sealed class AppEntryTests : IDisposable
     }
 
     [Fact]
-    public void A_good_command_line_creates_the_data_folder_and_runs_the_game()
+    public void A_good_command_line_runs_the_game_and_leaves_the_data_folder_to_it()
     {
         var nested = _temp.Combine("a", "b");
 
@@ -92,7 +124,23 @@ public sealed class AppEntryTests : IDisposable
         Assert.Empty(_stderr.ToString());
         Assert.Equal(new RunOptions { DataDir = nested, Frames = 5, Headless = true }, _ranWith);
         Assert.Equal(Path.GetFullPath(nested), _ranIn);
-        Assert.True(Directory.Exists(nested));
+        // The run makes it once its window check has passed.
+        Assert.True(_temp.IsEmpty);
+    }
+
+    [Fact]
+    public void A_report_path_that_cannot_be_written_exits_2_before_the_run()
+    {
+        var file = _temp.Combine("file.txt");
+        File.WriteAllText(file, "x");
+
+        var exitCode = Run(["--data-dir", DataDir, "--report", Path.Combine(file, "r.json")]);
+
+        Assert.Equal(AppEntry.ExitUsage, exitCode);
+        Assert.Contains("--report", _stderr.ToString());
+        Assert.Contains(file, _stderr.ToString());
+        Assert.Null(_ranWith);
+        Assert.False(Directory.Exists(DataDir));
     }
 
     [Fact]
@@ -108,22 +156,10 @@ public sealed class AppEntryTests : IDisposable
 
         Assert.Equal(AppEntry.ExitSuccess, exitCode);
         Assert.Contains("--frames", _stdout.ToString());
+        Assert.Contains("./run.sh [options]", _stdout.ToString());
         Assert.Empty(_stderr.ToString());
         Assert.Null(_ranWith);
         Assert.True(_temp.IsEmpty);
-    }
-
-    [Fact]
-    public void A_data_folder_that_cannot_be_created_fails_before_the_game_runs()
-    {
-        var file = _temp.Combine("file.txt");
-        File.WriteAllText(file, "x");
-
-        var exitCode = Run(["--data-dir", Path.Combine(file, "sub")]);
-
-        Assert.Equal(AppEntry.ExitFailure, exitCode);
-        Assert.Contains("data folder", _stderr.ToString());
-        Assert.Null(_ranWith);
     }
 
     [Fact]

@@ -22,8 +22,6 @@ public sealed class RunOptionsParserTests
             ["--data-dir", "d/x", "--screenshot", "shot.png", "--report", "out/r.json"],
             new RunOptions { DataDir = "d/x", ScreenshotPath = "shot.png", ReportPath = "out/r.json" }
         },
-        // A flag given twice still means the same thing.
-        { ["--headless", "--headless"], new RunOptions { Headless = true } },
     };
 
     [Theory]

@@ -130,6 +130,22 @@ public sealed class GameManagerTests
         Assert.Equal(2, game.File.Read<int>("playerLevel"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void StageClear_StopsTheLevelAtItsMaximum(int saved, int expected)
+    {
+        using var game = new GameLoop();
+        game.File.Write("playerLevel", saved);
+        game.ToWaitingInput();
+        game.Request(GameState.GameStart);
+
+        game.Request(GameState.GameOver);
+
+        Assert.Equal(expected, game.Level);
+        Assert.Equal(expected, game.File.Read<int>("playerLevel"));
+    }
+
     [Fact]
     public void ClearWhilePaused_IsRefused_ThenMadeWhenPlayResumes()
     {

@@ -35,4 +35,48 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(["GameLoading", "WaitingReadyGame", "WaitingInput", "GameStart", "Playing", "GameOver", "Clear"], states[..7]);
         Assert.Equal(3, new SaveFile(data).Read<int>("playerLevel"));
     }
+
+    [Fact]
+    public void Autoplay_FromLevel2_OnASeedWhoseStage2OnceCouldNeverBeCleared_ClearsIt()
+    {
+        var data = _temp.Combine("data");
+        new SaveFile(data).Write("playerLevel", 2);
+        var report = _temp.Combine("report.json");
+        var options = new RunOptions { Headless = true, Autoplay = true, Levels = 1, Seed = 109, Frames = 30000, ReportPath = report };
+        using var backend = new HeadlessBackend();
+
+        var code = new GameSession(options, data, backend, TextWriter.Null).Run();
+
+        Assert.Equal(AppEntry.ExitSuccess, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        var level = Assert.Single(root.GetProperty("levels").EnumerateArray());
+        Assert.Equal("Stage2", level.GetProperty("stage").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+    }
+
+    [Fact]
+    public void ALevelsRunThatClearsNothingForTenMinutes_StopsWithExitCode1_NamesWhatHoldsTheStage_AndWritesTheReport()
+    {
+        // Nobody taps the title, so the tutorial never starts.
+        var data = _temp.Combine("data");
+        var report = _temp.Combine("report.json");
+        var stderr = new StringWriter();
+        var options = new RunOptions { Headless = true, Levels = 1, Seed = 1, Frames = 60000, ReportPath = report };
+        using var backend = new HeadlessBackend();
+
+        var code = new GameSession(options, data, backend, stderr).Run();
+
+        Assert.Equal(AppEntry.ExitFailure, code);
+        Assert.Contains("no level cleared in 10 minutes", stderr.ToString(), StringComparison.Ordinal);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.InRange(root.GetProperty("gameSeconds").GetDouble(), GameSession.StallSeconds, GameSession.StallSeconds + 1);
+        Assert.Empty(root.GetProperty("levels").EnumerateArray());
+        Assert.Equal(1, root.GetProperty("errors").GetInt32());
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("No level cleared in 600 s of game time (state WaitingInput, stage \"Tutorial\")", log, StringComparison.Ordinal);
+        Assert.Matches(@"\(0, 0\) count \d+ held by Dust at", log);
+    }
 }

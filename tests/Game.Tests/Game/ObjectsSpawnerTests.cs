@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Platform;
 using Game.Tests.Framework;
 
@@ -158,6 +159,55 @@ public sealed class ObjectsSpawnerTests
         Assert.Equal(["配置可能なオブジェクトが存在しません"], rig.Log.Of(LogLevel.Info).Where(m => m.Contains("オブジェクト", StringComparison.Ordinal)));
         Assert.Empty(rig.PlacedNames());
     }
+
+    [Fact]
+    public void ACopyThatWouldStandInAWakeUpVolumeAPropOrAnEarlierCopy_IsTakenAway_AndUsesUpNoCopyOfItsRow()
+    {
+        // Unit boxes; each point's x, and what stands there before the spawner starts.
+        float[] xs = [0f, 0.5f, 5f, 10f, 20f, 21f, 30f];
+        using var rig = Rig.Create("Stage1", seed: 6);
+        var spawner = rig.Spawner([BoxRow("Box", maxCount: 4)], points: xs.Length, beforeStart: s =>
+        {
+            for (var i = 0; i < xs.Length; i++)
+            {
+                s.Transform.GetChild(i).Position = new Vector3(xs[i], 0f, 0f);
+            }
+
+            Solid("WakeUpVolume", new Vector3(5.5f, 0.5f, 0f), body: false, trigger: true).AddComponent<Dynamicization>();
+            Solid("StreetProp", new Vector3(10f, 1.2f, 0f), body: true, trigger: false);
+            Solid("Wall", new Vector3(20f, -0.5f, 0f), body: false, trigger: false);
+            Solid("Dust", new Vector3(30f, 0.5f, 0f), body: false, trigger: true);
+        });
+
+        Assert.Equal([1, 0, 0, 0, 1, 1, 1], spawner.placementTrs.Select(p => p.ChildCount));
+        Assert.Empty(rig.Log.Of(LogLevel.Warning));
+    }
+
+    private static GameObject Solid(string name, Vector3 at, bool body, bool trigger)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().IsTrigger = trigger;
+        if (body)
+        {
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        return go;
+    }
+
+    // A unit box standing on its point, as a prop stands on the floor.
+    private static ObjectsTable.Entry BoxRow(string name, int maxCount) => new()
+    {
+        objectTemplate = new Prefab(name, parent =>
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent<BoxCollider>().Center = new Vector3(0f, 0.5f, 0f);
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            return go;
+        }),
+        maxCount = maxCount,
+    };
 
     private static ObjectsTable.Entry Row(string name, int weight = 1, int maxCount = 0, string area = "A") => new()
     {

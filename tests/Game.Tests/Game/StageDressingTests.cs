@@ -23,10 +23,10 @@ public sealed class StageDressingTests
         var fader = EngineObject.FindFirstObjectByType<CameraOcculusionFader>()!;
 
         Assert.Equal(stage, spawner.sceneName);
-        Assert.NotEmpty(spawner.placementTrs);
+        Assert.Contains(spawner.placementTrs, p => p.ChildCount == 1);
         foreach (var point in spawner.placementTrs)
         {
-            Assert.Equal(1, point.ChildCount);
+            Assert.InRange(point.ChildCount, 0, 1);
             Assert.True(rig.Grid.IsInside(rig.Grid.WorldToCell(point.Position)));
         }
 
@@ -71,6 +71,11 @@ public sealed class StageDressingTests
 
         for (var i = 0; i < spawner.placementTrs.Count; i++)
         {
+            if (spawner.placementTrs[i].ChildCount == 0)
+            {
+                continue;
+            }
+
             var name = spawner.placementTrs[i].GetChild(0).GameObject.Name;
             var kinds = ObjectsSpawner.AreaOf(level, i) switch
             {
@@ -90,9 +95,39 @@ public sealed class StageDressingTests
         var spawner = EngineObject.FindFirstObjectByType<ObjectsSpawner>()!;
 
         Assert.NotNull(GameObject.Find("CrashCones"));
-        foreach (var point in spawner.placementTrs)
+        Assert.Contains(spawner.placementTrs, p => p.ChildCount == 1);
+        foreach (var point in spawner.placementTrs.Where(p => p.ChildCount > 0))
         {
             Assert.NotNull(point.GetChild(0).GameObject.GetComponentInChildren<Absorbable>());
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void NoSpawnedProp_StandsInAStreetPropAWakeUpVolumeOrAnotherSpawn(int level)
+    {
+        using var rig = new StageRig(level);
+        rig.LoadToWaitingInput();
+        var spawner = EngineObject.FindFirstObjectByType<ObjectsSpawner>()!;
+        var boxes = new List<BoxCollider>();
+        EngineObject.FindObjectsByType(boxes);
+        var taken = boxes
+            .Where(b => b.IsTrigger ? b.GetComponent<Dynamicization>() is not null : b.GetComponentInParent<Rigidbody>() is not null)
+            .Select(b => (b.GameObject, Box: SpawnClearance.WorldBox(b)))
+            .ToList();
+
+        foreach (var copy in spawner.placementTrs.Where(p => p.ChildCount > 0).Select(p => p.GetChild(0).GameObject))
+        {
+            var own = copy.GetComponent<BoxCollider>()!;
+            var box = SpawnClearance.WorldBox(own);
+            foreach (var (other, otherBox) in taken.Where(t => t.GameObject != copy))
+            {
+                var d = Vector3.Abs(box.Center - otherBox.Center);
+                var e = box.Extents + otherBox.Extents - new Vector3(0.01f);
+                Assert.False(d.X < e.X && d.Y < e.Y && d.Z < e.Z, $"{copy.Name} at {copy.Transform.Position} stands in {other.Name} at {other.Transform.Position}");
+            }
         }
     }
 

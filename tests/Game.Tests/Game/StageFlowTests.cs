@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Platform;
+using Game.Tests.Framework;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;
@@ -80,6 +82,33 @@ public sealed class StageFlowTests
         Assert.Equal(0, windows.ChildCount);
         Assert.Null(rig.Grid.OnAllTilesClean);
         Assert.Equal(0, rig.Loop.Log.ErrorCount + rig.Loop.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void NextLevelAskedAtAnyFrameOfTheClearPerformance_EndsItQuietly()
+    {
+        // The performance outlives GameOver by a little over two seconds; the reload may come at any frame of it.
+        const int level = 1;
+        var performanceFrames = (int)Math.Ceiling(2.1 / Frame) + 4;
+        using var rig = new StageRig(level);
+        var log = new LogCapture(rig.Loop);
+        rig.LoadToWaitingInput();
+        for (var k = 0; k <= performanceFrames; k++)
+        {
+            rig.TapCenter();
+            rig.RunUntil(() => rig.Stage.IsStageReady, 3.0);
+            TakeAllDust(rig);
+            rig.RunUntil(() => rig.State == GameState.GameOver, 2.0);
+            SaveDataManager.Instance!.UserData.playerLevel.Value = level;
+
+            rig.Loop.RunFrames(k);
+            rig.Game.SetGameState(GameState.Clear);
+            rig.RunUntil(() => rig.State == GameState.WaitingInput, 5.0);
+            rig.Loop.RunFrames(performanceFrames - k);
+
+            var failures = log.Of(LogLevel.Error).Concat(log.Of(LogLevel.Exception)).ToList();
+            Assert.True(failures.Count == 0, $"next level asked {k} frames after GameOver: {string.Join(" | ", failures)}");
+        }
     }
 
     private static void TakeAllDust(StageRig rig)

@@ -19,7 +19,7 @@ internal sealed class StageRig : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public StageRig(int level = 1)
+    public StageRig(int level = 1, bool development = false)
     {
         File = new SaveFile(_folder.Path);
         File.Write("playerLevel", level);
@@ -27,6 +27,7 @@ internal sealed class StageRig : IDisposable
         {
             Clock = new VirtualClock { FrameSeconds = FrameSeconds },
             DataDirectory = _folder.Path,
+            IsDevelopmentBuild = development,
             Seed = 3,
         });
         GameContent.Register(Loop);

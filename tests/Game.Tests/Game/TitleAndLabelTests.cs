@@ -107,6 +107,46 @@ public sealed class TitleAndLabelTests
         Assert.True(samples[25].Fill > 0f && samples[25].Clockwise);
     }
 
+    [Theory]
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 540, 960)]
+    [InlineData(true, 1080, 1920)]
+    public void TheGearOnTheTitle_TakesTheTapOverItsWholeArea_AndOpensTheSettingsWithoutStartingTheLevel(bool dev, int width, int height)
+    {
+        using var rig = new StageRig(level: 1, development: dev);
+        rig.Loop.Screen.SetSize(width, height);
+        rig.LoadToWaitingInput();
+        Assert.Equal(dev, EngineObject.FindFirstObjectByType<Engine.Debug.DebugOverlay>() is not null);
+        var gear = EngineObject.FindFirstObjectByType<OperationWindow>()!.SettingButton!;
+        var settings = EngineObject.FindFirstObjectByType<SettingWindow>()!;
+        var area = gear.GetComponent<UiRect>()!.GetScreenRect();
+
+        // Nothing, neither the title's tap area nor the debug overlay's button, lies over any part of the gear.
+        for (var i = 0; i <= 4; i++)
+        {
+            for (var j = 0; j <= 4; j++)
+            {
+                var at = new System.Numerics.Vector2(area.X + 1 + ((area.Width - 2) * i / 4), area.Y + 1 + ((area.Height - 2) * j / 4));
+                Assert.True(rig.Loop.Ui.RaycastFirst(at, out var hit), $"nothing at {at}");
+                Assert.Same(gear, hit.Graphic.GetComponentInParent<Button>());
+            }
+        }
+
+        rig.Touch.Tap(area.Center);
+        rig.Loop.RunFrames(3);
+        Assert.True(settings.IsOpen);
+        Assert.True(rig.Title.IsOpen);
+        Assert.Equal(GameState.WaitingInput, rig.State);
+
+        rig.Touch.Tap(settings.CloseButton!.GetComponent<UiRect>()!.GetScreenRect().Center);
+        rig.Loop.RunFrames(3);
+        Assert.False(settings.IsOpen);
+        Assert.Equal(GameState.WaitingInput, rig.State);
+
+        rig.TapCenter();
+        Assert.Equal(GameState.Playing, rig.State);
+    }
+
     // Runs until the title window opens; the prompt's alpha from before the blink began.
     private static (TitleWindow Title, float Alpha) OpenTitle(StageRig rig)
     {

@@ -30,6 +30,47 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the frame looks blank");
+        // Without a sound card the sound library's own lines are kept back; the game says it once.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.True(output.Split("runs silent").Length <= 2, output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_run_ends_with_a_clear_message_and_exit_1_and_writes_nothing()
+    {
+        var data = _temp.Combine("data");
+        var start = ProgramStart("--frames", "30", "--data-dir", data, "--report", _temp.Combine("r.json"));
+        // A display that no server answers.
+        start.Environment["DISPLAY"] = ":4873";
+
+        var (code, output) = Run(start);
+
+        Assert.True(code == 1, $"the program exited with {code}:\n{output}");
+        Assert.Contains("':4873' cannot be opened", output);
+        Assert.DoesNotContain("Segmentation", output);
+        Assert.False(Directory.Exists(data), "the data folder was made");
+        Assert.False(File.Exists(_temp.Combine("r.json")));
+    }
+
+    [Fact]
+    public void Help_from_the_script_comes_at_once_without_a_virtual_screen()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "run.sh")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("run.sh not found above the test folder");
+        }
+
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(root, "run.sh"));
+        start.ArgumentList.Add("--help");
+        start.Environment.Remove("DISPLAY");
+
+        var (code, output) = Run(start);
+
+        Assert.True(code == 0, $"run.sh --help exited with {code}:\n{output}");
+        Assert.Contains("./run.sh [options]", output);
+        Assert.DoesNotContain("virtual screen", output);
     }
 
     private static (int Code, string Output) RunUnderVirtualScreen(params string[] args)
@@ -47,6 +88,23 @@ public sealed class WindowSmokeTests : IDisposable
             start.ArgumentList.Add(a);
         }
 
+        return Run(start);
+    }
+
+    private static ProcessStartInfo ProgramStart(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownVacuum.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return start;
+    }
+
+    private static (int Code, string Output) Run(ProcessStartInfo start)
+    {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

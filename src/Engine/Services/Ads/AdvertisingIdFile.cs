@@ -12,6 +12,9 @@ public static class AdvertisingIdFile
 {
     public const string FileName = "advertising_id.txt";
 
+    /// <summary>A file larger than this holds no id (a GUID is 36 characters) and is not read.</summary>
+    public const long MaxFileBytes = 4L << 10;
+
     /// <summary>The kept id, made and written on first use; a fresh id for this run only when <paramref name="folder"/> is null
     /// or the file cannot be written. Called on the first advertising-id request.</summary>
     public static string Read(string? folder, Log log, Func<DateTime>? clock = null)
@@ -30,13 +33,18 @@ public static class AdvertisingIdFile
                 return Write(path, log);
             }
 
-            var text = File.ReadAllText(path).Trim();
+            var content = AtomicFile.SkipByteOrderMark(AtomicFile.ReadAllBytes(path, MaxFileBytes));
+            var text = System.Text.Encoding.UTF8.GetString(content.Span).Trim();
             if (Guid.TryParseExact(text, "D", out var id))
             {
                 return id.ToString("D");
             }
 
             reason = "it holds no GUID";
+        }
+        catch (InvalidDataException e)
+        {
+            reason = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

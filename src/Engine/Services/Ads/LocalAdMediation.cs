@@ -81,7 +81,7 @@ public sealed class LocalAdMediation : IAdMediation
     public ServiceScheduler Scheduler { get; }
 
     /// <summary>The network's behaviour; <c>ads.json</c> is read (or written with the defaults) on first use.</summary>
-    public LocalAdsSettings Settings => _settings ??= LocalAdsSettings.Load(_loop.Application.DataPath, _loop.Log);
+    public LocalAdsSettings Settings => _settings ??= LocalAdsSettings.Load(_loop.Application.WritableDataPath, _loop.Log);
 
     public bool IsInitialized { get; private set; }
 
@@ -327,7 +327,7 @@ public sealed class LocalAdMediation : IAdMediation
         Record("advertising_id.request");
         Scheduler.After(0, () =>
         {
-            _advertisingId ??= AdvertisingIdFile.Read(_loop.Application.DataPath, Log);
+            _advertisingId ??= AdvertisingIdFile.Read(_loop.Application.WritableDataPath, Log);
             Record("advertising_id", ("id", _advertisingId), ("enabled", true));
             answer(_advertisingId, true, "");
         });

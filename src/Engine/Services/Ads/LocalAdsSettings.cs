@@ -10,11 +10,18 @@ namespace Engine.Services.Ads;
 /// How the local ad network behaves, from <c>ads.json</c> in the data folder: how long the start and each
 /// load take, how often a request is filled, which formats fail on purpose, how long a full-screen ad runs
 /// and what a rewarded ad grants. A missing file is written with the defaults; an unreadable one is moved
-/// aside with a warning and replaced by the defaults; a bad value is warned about and its default used.
+/// aside with a warning and replaced by the defaults; a bad value is warned about and its default used, and
+/// a duration over <see cref="MaxSeconds"/> is cut to it.
 /// </summary>
 public sealed class LocalAdsSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>An <c>ads.json</c> larger than this is taken as unreadable without being read.</summary>
+    public const long MaxFileBytes = 64L << 10;
+
+    /// <summary>The longest any of the durations may be; a longer one is cut to this, so no ad or load waits for good.</summary>
+    public const double MaxSeconds = 60.0;
 
     private static readonly JsonSerializerOptions _options = new()
     {
@@ -117,7 +124,8 @@ public sealed class LocalAdsSettings
                 return null;
             }
 
-            var settings = JsonSerializer.Deserialize<LocalAdsSettings>(File.ReadAllText(path), _options);
+            var content = AtomicFile.SkipByteOrderMark(AtomicFile.ReadAllBytes(path, MaxFileBytes));
+            var settings = JsonSerializer.Deserialize<LocalAdsSettings>(content.Span, _options);
             if (settings is not null)
             {
                 return settings;
@@ -128,6 +136,10 @@ public sealed class LocalAdsSettings
         catch (JsonException e)
         {
             reason = e.LineNumber is { } line ? $"not valid at line {line + 1} ({e.Message})" : $"not valid ({e.Message})";
+        }
+        catch (InvalidDataException e)
+        {
+            reason = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -199,12 +211,18 @@ public sealed class LocalAdsSettings
 
         double Seconds(double value, double fallback, string name)
         {
+            if (value > MaxSeconds)
+            {
+                log.Warning($"Ad settings \"{path}\": {name} is {Text(value)}, more than {Text(MaxSeconds)} seconds; using {Text(MaxSeconds)}.");
+                return MaxSeconds;
+            }
+
             if (value >= 0 && double.IsFinite(value))
             {
                 return value;
             }
 
-            Warn(name, Text(value), "seconds, 0 or more", Text(fallback));
+            Warn(name, Text(value), $"seconds from 0 to {Text(MaxSeconds)}", Text(fallback));
             return fallback;
         }
 

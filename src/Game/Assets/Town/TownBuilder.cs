@@ -66,7 +66,9 @@ public static class TownBuilder
         root.Transform.Position = block.Center;
 
         var floor = Floor(kit, block, zones, root.Transform, random);
-        var grid = new GameObject("FloorGrid", root.Transform).AddComponent<GridManager>();
+        var gridObject = new GameObject("FloorGrid", root.Transform);
+        var grid = gridObject.AddComponent<GridManager>();
+        gridObject.AddComponent<PlayAreaGuard>();
         grid.floorRenderer = floor;
         grid.rows = block.Rows;
         grid.cols = block.Cols;
@@ -127,9 +129,12 @@ public static class TownBuilder
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = kit.FloorMaterial;
         renderer.CastShadows = false;
+        // The slab's top is the floor's, but it reaches far down: a prop shoved into the floor (started inside
+        // another, or pushed down by a wake-up volume) is pushed back up instead of through a thin plate.
         var ground = floor.AddComponent<BoxCollider>();
-        ground.Center = new Vector3(0f, -0.16f, 0f);
-        ground.Size = new Vector3(width, 0.3f, depth);
+        var thickness = Math.Max(width, depth) * 0.5f;
+        ground.Center = new Vector3(0f, -0.01f - (thickness * 0.5f), 0f);
+        ground.Size = new Vector3(width, thickness, depth);
         return renderer;
     }
 

@@ -45,7 +45,9 @@ public static class GameWindows
 
     private static void BuildTitleWindow()
     {
-        var canvas = UiFactory.Canvas("TitleCanvas", sortOrder: 20);
+        // Below the framework's windows (sort order 10): the settings gear, and the settings window it opens,
+        // take their taps before the title's full-screen tap area.
+        var canvas = UiFactory.Canvas("TitleCanvas", sortOrder: 5);
         var frame = UiFactory.Fill("PortraitFrame", canvas.Transform);
         frame.GameObject.AddComponent<PortraitFrame>().Canvas = canvas;
         var go = UiFactory.Fill("TitleWindow", frame.Transform).GameObject;

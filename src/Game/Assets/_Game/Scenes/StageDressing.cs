@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -26,13 +27,12 @@ internal static class StageDressing
     {
         SeeThroughScenery(kit, town);
         var crash = stage != StageNames.Tutorial;
-        var spawner = Spawner(kit, town, stage, scale, swallowable: true, crash, new Random(seed));
         if (crash)
         {
             CrashSite(kit, town, scale);
         }
 
-        return spawner;
+        return Spawner(kit, town, stage, scale, swallowable: true, crash, new Random(seed));
     }
 
     /// <summary>The spawn table of a stage: on Stage3 and Stage4 vehicles in area A, street furniture in B and
@@ -95,6 +95,11 @@ internal static class StageDressing
         var grid = town.Grid;
         var start = new Vector3(0f, grid.Origin.Y, 0f);
         var keepClear = 1.5f * scale;
+
+        // Cells that a street prop or the wake-up volume stands in get no point: what spawned there would
+        // stand inside it (and the spawner would take it away again).
+        var clearance = SpawnClearance.Survey();
+        var cellBox = new Vector3(grid.cellW * 0.5f, PropScale * scale, grid.cellD * 0.5f);
         for (var x = 0; x < grid.rows; x++)
         {
             for (var y = 0; y < grid.cols; y++)
@@ -102,7 +107,8 @@ internal static class StageDressing
                 var at = town.CellCentre(x, y);
                 // The crash stack and the volume it tumbles into take their cell and the next along x.
                 var crashSite = crash && y == crashY && (x == crashX || x == crashX + 1);
-                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite)
+                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite
+                    || !clearance.IsFree(new Bounds(at + new Vector3(0f, cellBox.Y, 0f), cellBox)))
                 {
                     continue;
                 }

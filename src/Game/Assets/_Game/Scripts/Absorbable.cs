@@ -34,6 +34,15 @@ public sealed class Absorbable : Behaviour
         _registered = false;
     }
 
+    /// <summary>Called by the <see cref="PlayAreaGuard"/> when the thing has left the floor for good: it comes
+    /// off its cell's count as if swallowed, and goes.</summary>
+    public void TakeOutOfPlay()
+    {
+        OnAbsorbed();
+        GameObject.SetActive(false);
+        EngineObject.Destroy(GameObject);
+    }
+
     protected override void Start()
     {
         var body = GetComponent<Rigidbody>();
@@ -51,5 +60,9 @@ public sealed class Absorbable : Behaviour
         _pos = grid.WorldToCell(Transform.Position);
         grid.Add(_pos, +1);
         _registered = true;
+        if (body is not null)
+        {
+            grid.GetComponent<PlayAreaGuard>()?.Watch(this, body);
+        }
     }
 }

@@ -71,6 +71,9 @@ public sealed class GridManager : Behaviour
     /// <summary>Tiled cells not yet cleaned once. For tools and tests.</summary>
     public int DirtyCellCount => _dirtyCells.Count;
 
+    /// <summary>The tiled cells not yet cleaned once, in no set order. For tools and tests.</summary>
+    public IReadOnlyCollection<(int x, int y)> DirtyCells => _dirtyCells;
+
     /// <summary>Takes the geometry from <see cref="floorRenderer"/>. Called when the grid is created; a missing
     /// floor or a grid under one cell keeps the geometry as it was.</summary>
     public void RefreshFromStage()

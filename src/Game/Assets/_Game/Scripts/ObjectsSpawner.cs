@@ -5,7 +5,9 @@ using Engine.Mathematics;
 /// Dresses a stage at load: on its first frame it takes its direct children whose names hold "Tile_" as
 /// placement points and puts on each empty one a copy of a template drawn by weight from
 /// <see cref="objectsTable"/>, at the point's origin, turned by 0 or 180 degrees. On Stage3 and Stage4 each
-/// point draws only from the rows of its area, fixed by the point's index.
+/// point draws only from the rows of its area, fixed by the point's index. A copy that would stand in a
+/// wake-up volume, a prop already there or an earlier copy is taken away again (see <see cref="SpawnClearance"/>):
+/// its point stays bare.
 /// </summary>
 public sealed class ObjectsSpawner : Behaviour
 {
@@ -151,6 +153,7 @@ public sealed class ObjectsSpawner : Behaviour
         var rows = objectsTable!.entries;
         var counts = new int[rows.Length];
         var random = Loop.Random;
+        var clearance = SpawnClearance.Survey();
         for (var i = 0; i < placementTrs.Count; i++)
         {
             var point = placementTrs[i];
@@ -183,6 +186,15 @@ public sealed class ObjectsSpawner : Behaviour
             var copy = template.Instantiate(point);
             copy.Transform.LocalPosition = default;
             copy.Transform.LocalRotation = MathUtil.Euler(0f, random.Value < 0.5f ? 0f : 180f, 0f);
+
+            // Taken away before it starts, so it counts nowhere and uses up no copy of its row.
+            if (!clearance.TryClaim(copy))
+            {
+                copy.SetActive(false);
+                EngineObject.Destroy(copy);
+                continue;
+            }
+
             counts[row]++;
         }
     }

@@ -90,15 +90,17 @@ public sealed class StageManager : Behaviour
         }
     }
 
-    /// <summary>The opening, started when the game waits for the first tap; arms the stage at its end.</summary>
+    /// <summary>The opening, started when the game waits for the first tap; arms the stage at its end. Ends,
+    /// cancelled, when the stage goes first.</summary>
     public async Task StartPerformance()
     {
-        await Loop.Tasks.Delay(OpeningWaitMs);
+        var stageGone = DestroyCancellationToken;
+        await Loop.Tasks.Delay(OpeningWaitMs, cancellation: stageGone);
         if (_currentSceneName != StageNames.Tutorial)
         {
             cameraManager.TransitionToNext();
             playerController.SizeExpansion(GrowthMs);
-            await Loop.Tasks.Delay(GrowthWaitMs);
+            await Loop.Tasks.Delay(GrowthWaitMs, cancellation: stageGone);
         }
 
         cameraManager.SwitchToFollowCamera();
@@ -106,19 +108,22 @@ public sealed class StageManager : Behaviour
         GridManager.Instance!.OnAllTilesClean += HandleAllClean_Guarded;
     }
 
-    /// <summary>The clear performance: top view, the end of the level, two confetti bursts and the fanfare.</summary>
+    /// <summary>The clear performance: top view, the end of the level, two confetti bursts and the fanfare.
+    /// Ends, cancelled, when the stage goes first (the next level may be asked for before it is over); the
+    /// confetti goes with the stage.</summary>
     public async Task PlayClearEffects()
     {
+        var stageGone = DestroyCancellationToken;
         var s = _confettiScale;
         var o = _posOffset;
         cameraManager.SwitchToTopCamera();
-        await Loop.Tasks.Delay(GameOverDelayMs);
+        await Loop.Tasks.Delay(GameOverDelayMs, cancellation: stageGone);
         Singleton<GameManager>.Instance!.SetGameState(GameState.GameOver);
         var left = Confetti(o + new Vector3(-1.2f * s, 2f * s, 0f * s), s);
-        await Loop.Tasks.Delay(SecondConfettiDelayMs);
+        await Loop.Tasks.Delay(SecondConfettiDelayMs, cancellation: stageGone);
         var right = Confetti(o + new Vector3(1.2f * s, 2f * s, 0f * s), s);
         Singleton<SoundManager>.Instance!.PlaySoundEffect(SoundEffectId.stageClear);
-        await Loop.Tasks.Delay(ConfettiLifeMs);
+        await Loop.Tasks.Delay(ConfettiLifeMs, cancellation: stageGone);
         EngineObject.Destroy(left);
         EngineObject.Destroy(right);
         GridManager.Instance!.OnAllTilesClean -= HandleAllClean_Guarded;

@@ -188,7 +188,8 @@ public sealed class GameManager : Singleton<GameManager>
         try
         {
             var userData = SaveDataManager.Instance?.UserData;
-            if (userData is not null)
+            // At the top the counter stays: one more would wrap to a negative level.
+            if (userData is not null && userData.playerLevel.Value < int.MaxValue)
             {
                 userData.playerLevel.Value++;
             }
