@@ -125,7 +125,7 @@ public sealed class OcclusionFaderTests
     public void TheTag_IsReadOnTheBodysObject_AndTheColliderObjectsOwnPropIsSwitched(bool tagOnBody, bool tagOnPart, bool faded)
     {
         using var rig = new Rig();
-        var (body, part, renderer) = rig.Loop.Build(() =>
+        var (part, renderer) = rig.Loop.Build(() =>
         {
             var building = new GameObject("Building") { Tag = tagOnBody ? Occludable.OccludableTag : "Untagged" };
             building.Transform.Position = new Vector3(0f, 0f, -5f);
@@ -134,7 +134,7 @@ public sealed class OcclusionFaderTests
             wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
             var r = Rig.Renderer(wall, rig.Material);
             wall.AddComponent<Occludable>();
-            return (building, wall, r);
+            return (wall, r);
         });
         rig.Loop.RunFrame();
 
@@ -144,8 +144,6 @@ public sealed class OcclusionFaderTests
         {
             Assert.Equal(0.25f, Rig.Alpha(renderer).A);
         }
-
-        Assert.NotNull(body);
     }
 
     [Fact]
