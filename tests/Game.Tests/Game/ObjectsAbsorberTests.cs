@@ -96,6 +96,8 @@ public sealed class ObjectsAbsorberTests
         rig.RunTo(entry, 1.0f);
         Assert.False(prop.ActiveSelf);
         Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+        rig.Loop.RunFrame();
+        Assert.Equal(0, prop.Transform.ChildCount);
         Assert.Equal(0, rig.Scene.Grid.GetCount(Cell));
         Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
         Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
@@ -484,6 +486,40 @@ public sealed class ObjectsAbsorberTests
     }
 
     // Runs until the absorber has taken the prop (its colliders go off at entry); the entry's game time.
+    [Fact]
+    public void AStagesHeavyProp_ShakesByTheSameShareOfItsSize_OnEveryStage()
+    {
+        var shares = new List<float>();
+        foreach (var (stage, size) in new[] { ("Stage1", 0.31f), ("Stage2", 0.6f), ("Stage3", 1.73f), ("Stage4", 6.67f) })
+        {
+            using var rig = new AbsorberRig(stage);
+            var ratio = rig.Heavy.ScaleRatio;
+            var van = rig.Loop.Build(() =>
+            {
+                var prop = new TownKit().PaintedVehicle(VehicleKind.Van, rig.Player.Transform.Position + new Vector3(0f, 0f, 0.3f));
+                prop.Transform.LocalScale = new Vector3(size);
+                TownKit.MakeAbsorbable(prop, ObjectsAbsorber.LargeHeavyTag, ratio);
+                return prop;
+            });
+            var mesh = van.GetComponentInChildren<Engine.Rendering.MeshFilter>()!.Mesh!.Bounds.Size;
+            var length = MathF.Max(mesh.X, MathF.Max(mesh.Y, mesh.Z)) * size;
+            var visual = van.Transform.Find("Visual")!;
+
+            var entry = Enter(rig, van);
+            var peak = 0f;
+            while (rig.Now < entry + 0.25f)
+            {
+                rig.Loop.RunFrames(1);
+                peak = MathF.Max(peak, visual.LocalPosition.Length() * van.Transform.LocalScale.X);
+            }
+
+            shares.Add(peak / length);
+        }
+
+        Assert.All(shares, s => Assert.InRange(s, 0.03f, TownKit.ShakeShare * 1.8f));
+        Assert.True(shares.Max() < shares.Min() * 1.6f, string.Join(", ", shares));
+    }
+
     private static float Enter(AbsorberRig rig, GameObject prop)
     {
         var colliders = new List<Collider>();

@@ -132,10 +132,10 @@ public sealed class StageDressingTests
     }
 
     [Theory]
-    [InlineData("Car", "Absorbable_large-light")]
+    [InlineData("Car", "Absorbable_small-heavy")]
     [InlineData("Van", "Absorbable_large-heavy")]
-    [InlineData("Bench", "Absorbable_small-heavy")]
-    [InlineData("Sign", "Absorbable_small-heavy")]
+    [InlineData("Bench", "Absorbable_large-light")]
+    [InlineData("Sign", "Absorbable_small-light")]
     [InlineData("TrafficCone", "Absorbable_small-light")]
     [InlineData("Bush", "Absorbable_small-light")]
     [InlineData("Tree", "Absorbable_large-heavy")]
@@ -144,7 +144,7 @@ public sealed class StageDressingTests
     {
         using var loop = KitLoop.Create();
         var kit = new TownKit();
-        var table = StageDressing.Table(kit, "Stage1", 0.5f, swallowable: true);
+        var table = StageDressing.Table(kit, 0.5f, swallowable: true);
         var entry = table.entries.Single(e => e.objectTemplate!.Name == row);
 
         var prop = entry.objectTemplate!.Instantiate();
