@@ -7,12 +7,31 @@ set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")" || exit 1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-# The newest output, in case an older target framework's build is still lying around.
+# The newest plain build, in case an older target framework's build is still lying around.
 newest_dll() {
     dll=
     for f in src/App/bin/Release/net*/TownVacuum.dll; do
         if [ -f "$f" ] && { [ -z "$dll" ] || [ "$f" -nt "$dll" ]; }; then dll=$f; fi
     done
+}
+
+# The build is skipped while nothing it reads changed since the last good one (it costs seconds
+# even when it has nothing to do). The stamp is written only after a build that succeeded, and
+# names the output it made (empty for the plain build).
+stamp=src/App/bin/Release/.run-sh-build-stamp
+needs_build() {
+    [ -f "$stamp" ] || return 0
+    [ -n "$(find src Directory.Build.props Directory.Packages.props .editorconfig \
+        \( -path '*/bin' -o -path '*/obj' \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
+}
+
+# The newest game built: the precompiled one the stamp names or the newest plain build (which a
+# test run may have made since).
+built_dll() {
+    newest_dll
+    local named
+    named=$(cat "$stamp" 2>/dev/null)
+    if [ -n "$named" ] && [ -f "$named" ] && { [ -z "$dll" ] || [ "$named" -nt "$dll" ]; }; then dll=$named; fi
 }
 
 # Help needs no display, and no fresh build once there is one.
@@ -23,18 +42,37 @@ for arg in "$@"; do
     esac
 done
 if [ "$help" = true ]; then
-    newest_dll
+    built_dll
     if [ -n "$dll" ]; then exec dotnet "$dll" "$@"; fi
 fi
 
-# Quiet: the build's output is shown only when it fails.
-if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
-    printf '%s\n' "$build_log" >&2
-    echo "run.sh: build failed" >&2
-    exit 1
+# Precompiled (ReadyToRun) where the runtime has a known identifier: the game then starts and
+# plays its first level without waiting for the JIT. Its intermediate files stay apart from the
+# plain build's, so test runs and this never rebuild each other's.
+rid=
+case "$(uname -s)-$(uname -m)" in
+    Linux-x86_64) rid=linux-x64 ;;
+    Linux-aarch64) rid=linux-arm64 ;;
+esac
+precompiled=src/App/bin/Release/r2r
+
+if needs_build; then
+    built=
+    if [ -n "$rid" ] && dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+        --artifacts-path src/App/bin/r2r-build -o "$precompiled" --nologo --verbosity quiet >/dev/null 2>&1; then
+        built=$precompiled/TownVacuum.dll
+    else
+        # Quiet: the build's output is shown only when it fails.
+        if ! build_log=$(dotnet build src/App -c Release --nologo --verbosity quiet 2>&1); then
+            printf '%s\n' "$build_log" >&2
+            echo "run.sh: build failed" >&2
+            exit 1
+        fi
+    fi
+    printf '%s\n' "$built" >"$stamp"
 fi
 
-newest_dll
+built_dll
 if [ -z "$dll" ]; then
     echo "run.sh: build produced no src/App/bin/Release/*/TownVacuum.dll" >&2
     exit 1

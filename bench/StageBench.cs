@@ -76,7 +76,8 @@ public class StageBench
     [Benchmark(OperationsPerInvoke = Frames)]
     public void PlayFrame() => _loop.RunFrames(Frames);
 
-    private static int LevelOf(string stage) => stage switch
+    /// <summary>The level counter that plays <paramref name="stage"/>.</summary>
+    internal static int LevelOf(string stage) => stage switch
     {
         "Tutorial" => 1,
         "Stage1" => 5,

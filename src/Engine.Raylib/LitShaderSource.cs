@@ -39,10 +39,9 @@ internal static class LitShaderSource
         in vec3 fragNormal;
         in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform int shadows;
         uniform float shadowBias;
-        uniform float shadowTexel;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -61,12 +60,8 @@ internal static class LitShaderSource
 
             // Grazing light needs a larger offset against self-shadowing.
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - facing));
-            float z = p.z - bias;
-            float lit = step(z, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r)
-                + step(z, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r)
-                + step(z, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r)
-                + step(z, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r);
-            return lit * 0.25;
+            // The sampler compares and blends the four nearest texels.
+            return texture(texture1, vec3(p.xy, p.z - bias));
         }
 
         void main()

@@ -37,16 +37,25 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly int _locLightVP;
     private readonly int _locShadows;
     private readonly int _locShadowBias;
-    private readonly int _locShadowTexel;
     private readonly int _locShadowNormalOffset;
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
     private TransparentItem[] _transparent = new TransparentItem[64];
+    private TransparentItem[] _opaque = new TransparentItem[256];
+    private float[] _opaqueKeys = new float[256];
+    private int[] _opaqueOrder = new int[256];
     private float[] _sortKeys = new float[64];
     private int[] _sortOrder = new int[64];
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
+
+    // The per-draw uniforms last sent; forgotten at each frame, since other programs may have run between.
+    private bool _uniformsKnown;
+    private Vector4 _lastBaseColor;
+    private Vector3 _lastEmission;
+    private int _lastLit;
+    private int _lastShadows;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
@@ -68,7 +77,6 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
         _locShadows = Raylib.GetShaderLocation(_shader, "shadows");
         _locShadowBias = Raylib.GetShaderLocation(_shader, "shadowBias");
-        _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _locShadowNormalOffset = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -80,7 +88,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
-    /// <summary>Mesh draws in the last frame (each material slot counts once).</summary>
+    /// <summary>Mesh draws in the last frame, the shadow map's included (each material slot counts once).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -95,6 +103,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         var frame = _loop.Time.FrameCount;
+        _uniformsKnown = false;
         DrawCalls = 0;
         ParticlesDrawn = 0;
         var world = _loop.Rendering;
@@ -149,7 +158,19 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             return false;
         }
 
-        return _shadowPass.Render(world, light, _meshes, frame);
+        var camera = world.MainCamera;
+        var aspect = 1f;
+        if (camera is not null)
+        {
+            var r = camera.Rect;
+            var w = Math.Clamp(r.Width, 0f, 1f) * Raylib.GetRenderWidth();
+            var h = Math.Clamp(r.Height, 0f, 1f) * Raylib.GetRenderHeight();
+            aspect = w > 0f && h > 0f ? w / h : 1f;
+        }
+
+        var drawn = _shadowPass.Render(world, light, camera, aspect, _meshes, frame);
+        DrawCalls += _shadowPass.DrawCalls;
+        return drawn;
     }
 
     private int SortCameras(IReadOnlyList<EngineCamera> cameras)
@@ -275,7 +296,6 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
             Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(pass.LightViewProjection));
             Raylib.SetShaderValue(_shader, _locShadowBias, pass.Bias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / pass.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _locShadowNormalOffset, pass.NormalOffset, ShaderUniformDataType.Float);
         }
         else
@@ -284,10 +304,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
     }
 
-    /// <summary>Draws the opaque slots of visible renderers and queues the see-through ones; returns how many were queued.</summary>
+    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading) and
+    /// queues the see-through ones; returns how many were queued.</summary>
     private int DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
         var queued = 0;
+        var opaque = 0;
         var cameraPosition = camera.Transform.Position;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -309,24 +331,48 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 continue;
             }
 
-            var model = renderer.Transform.LocalToWorldMatrix;
+            var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
-                var surface = renderer.ResolveSurface(slot);
-                switch (Classify(surface))
+                switch (Classify(renderer.ResolveSurface(slot)))
                 {
                     case Pass.Hidden:
                         continue;
                     case Pass.Blended:
-                        Queue(ref queued, renderer, slot, Vector3.DistanceSquared(bounds.Center, cameraPosition));
+                        Queue(ref queued, renderer, slot, distanceSquared);
                         continue;
                 }
 
-                DrawSurface(mesh, model, surface with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+                QueueOpaque(ref opaque, renderer, slot, distanceSquared);
             }
         }
 
+        // Near first; a renderer's own slots keep slot order.
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        for (var i = 0; i < opaque; i++)
+        {
+            ref var item = ref _opaque[_opaqueOrder[i]];
+            var renderer = item.Renderer;
+            DrawSurface(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+            item = default;
+        }
+
         return queued;
+    }
+
+    private void QueueOpaque(ref int count, MeshRenderer renderer, int slot, float distanceSquared)
+    {
+        if (count == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, count * 2);
+            Array.Resize(ref _opaqueKeys, count * 2);
+            Array.Resize(ref _opaqueOrder, count * 2);
+        }
+
+        _opaque[count] = new TransparentItem(renderer, slot);
+        _opaqueKeys[count] = MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
+        _opaqueOrder[count] = count;
+        count++;
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>
@@ -393,11 +439,37 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture, frame);
         var c = surface.BaseColor;
         var alpha = surface.Mode == RenderMode.Opaque ? 1f : c.A;
-        Raylib.SetShaderValue(_shader, _locBaseColor, new Vector4(c.R, c.G, c.B, alpha), ShaderUniformDataType.Vec4);
+        // Uniforms stay with the program between draws, so only changes are sent.
+        var baseColor = new Vector4(c.R, c.G, c.B, alpha);
+        if (!_uniformsKnown || baseColor != _lastBaseColor)
+        {
+            Raylib.SetShaderValue(_shader, _locBaseColor, baseColor, ShaderUniformDataType.Vec4);
+            _lastBaseColor = baseColor;
+        }
+
         var e = surface.Emission;
-        Raylib.SetShaderValue(_shader, _locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLit, surface.Shader.IsLit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locShadows, _shadowsReady && receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        var emission = new Vector3(e.R, e.G, e.B);
+        if (!_uniformsKnown || emission != _lastEmission)
+        {
+            Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+
+        var lit = surface.Shader.IsLit ? 1 : 0;
+        if (!_uniformsKnown || lit != _lastLit)
+        {
+            Raylib.SetShaderValue(_shader, _locLit, lit, ShaderUniformDataType.Int);
+            _lastLit = lit;
+        }
+
+        var shadows = _shadowsReady && receiveShadows ? 1 : 0;
+        if (!_uniformsKnown || shadows != _lastShadows)
+        {
+            Raylib.SetShaderValue(_shader, _locShadows, shadows, ShaderUniformDataType.Int);
+            _lastShadows = shadows;
+        }
+
+        _uniformsKnown = true;
         // A mirroring transform turns the winding over, so the other side is the front.
         var mirrored = model.GetDeterminant() < 0f;
         if (mirrored)

@@ -1,13 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
+using Engine.Mathematics;
 using Raylib_cs;
+using EngineCamera = Engine.Rendering.Camera;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The shadow map of the main directional light: once per frame the shadow casters are drawn, seen along the
-/// light, into a depth texture whose box is fitted around all casters; the lit shader then tests each
-/// point against it (four samples, so edges are soft).
+/// light, into a depth texture whose box is fitted to what the main camera shows (<see cref="ShadowFit"/>), so
+/// its texels are spent on the view and casters far from it are skipped; the lit shader then tests each point
+/// against it (one compared, filtered lookup, so edges are soft over a texel).
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
@@ -33,6 +37,11 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly uint _framebuffer;
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
+    private MeshRenderer[] _casters = new MeshRenderer[64];
+    private Bounds[] _casterBounds = new Bounds[64];
+    private Bounds[] _receiverBounds = new Bounds[64];
+    private bool[] _drawn = new bool[64];
+    private int _casterCount;
     private bool _disposed;
 
     public ShadowPass(int size)
@@ -52,8 +61,18 @@ internal sealed unsafe class ShadowPass : IDisposable
             // Clamped, so samples near the border stay inside; the shader treats points beyond it as lit.
             Rlgl.TextureParameters(depth, 0x2802, 0x812F);
             Rlgl.TextureParameters(depth, 0x2803, 0x812F);
+            // Compared and filtered by the sampler: one lookup gives the soft 2x2 edge four did by hand.
+            Rlgl.TextureParameters(depth, 0x2800, 0x2601);
+            Rlgl.TextureParameters(depth, 0x2801, 0x2601);
+            IsValid = TrySetCompareMode(depth);
         }
     }
+
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
     public bool IsValid { get; }
@@ -71,10 +90,15 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// <summary>World distance along the normal at which surfaces look the map up (a texel or two).</summary>
     public float NormalOffset { get; private set; }
 
-    /// <summary>Draws the casters into the map; false when nothing casts (then there is nothing to test against).</summary>
-    public bool Render(RenderWorld world, Light light, GpuMeshCache meshes, int frame)
+    /// <summary>Shadow casters drawn into the map in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the casters into the map, fitted to <paramref name="camera"/>'s view (around all casters when the
+    /// view centre meets nothing); false when nothing casts (then there is nothing to test against).</summary>
+    public bool Render(RenderWorld world, Light light, EngineCamera? camera, float aspect, GpuMeshCache meshes, int frame)
     {
-        if (!IsValid || !FitLight(world, light))
+        DrawCalls = 0;
+        if (!IsValid || !Fit(world, light, camera, aspect))
         {
             return false;
         }
@@ -92,13 +116,16 @@ internal sealed unsafe class ShadowPass : IDisposable
         // Both sides: single planes (signs, tiles) cast too; the bias takes care of acne.
         Rlgl.DisableBackfaceCulling();
 
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < _casterCount; i++)
         {
-            if (Casts(renderers[i]) is { } renderer && meshes.TryGet(renderer.Mesh!, frame, out var gpu))
+            var renderer = _casters[i];
+            if (_drawn[i] && meshes.TryGet(renderer.Mesh!, frame, out var gpu))
             {
                 Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+                DrawCalls++;
             }
+
+            _casters[i] = null!;
         }
 
         Rlgl.DisableFramebuffer();
@@ -109,6 +136,26 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
         return true;
     }
+
+    /// <summary>Turns depth comparison on for the map; raylib's own texture settings do not reach it.</summary>
+    private static bool TrySetCompareMode(uint texture)
+    {
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+            Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
 
     public void Dispose()
     {
@@ -122,65 +169,92 @@ internal sealed unsafe class ShadowPass : IDisposable
         Raylib.UnloadMaterial(_depthMaterial);
     }
 
-    /// <summary>A renderer that throws a shadow: switched on for it, with a mesh and a slot drawn opaque.</summary>
-    private static MeshRenderer? Casts(Engine.Rendering.Renderer r)
+    /// <summary>Whether a slot of the renderer draws opaque; see-through ones neither cast nor stop the view.</summary>
+    private static bool IsOpaque(MeshRenderer m)
     {
-        if (r is not MeshRenderer m || !m.CastShadows || m.MaterialCount == 0 || m.Mesh is not { TriangleCount: > 0 })
+        if (m.MaterialCount == 0 || m.Mesh is not { TriangleCount: > 0 })
         {
-            return null;
+            return false;
         }
 
         for (var i = 0; i < m.MaterialCount; i++)
         {
             if (RaylibSceneRenderer.Classify(m.ResolveSurface(i)) == RaylibSceneRenderer.Pass.Opaque)
             {
-                return m;
+                return true;
             }
         }
 
-        return null;
+        return false;
     }
 
-    private bool FitLight(RenderWorld world, Light light)
+    private bool Fit(RenderWorld world, Light light, EngineCamera? camera, float aspect)
     {
-        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(light.Transform.Rotation));
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var any = false;
         var renderers = world.Renderers;
+        if (_casters.Length < renderers.Count)
+        {
+            var n = Math.Max(renderers.Count, _casters.Length * 2);
+            Array.Resize(ref _casters, n);
+            Array.Resize(ref _casterBounds, n);
+            Array.Resize(ref _receiverBounds, n);
+            Array.Resize(ref _drawn, n);
+        }
+
+        _casterCount = 0;
+        var receivers = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (Casts(renderers[i]) is not { } renderer)
+            if (renderers[i] is not MeshRenderer m || !IsOpaque(m))
             {
                 continue;
             }
 
-            var b = renderer.Bounds.Transform(toLight);
-            min = Vector3.Min(min, b.Min);
-            max = Vector3.Max(max, b.Max);
-            any = true;
+            var bounds = m.Bounds;
+            if (camera is null || camera.DrawsLayer(m.GameObject.Layer))
+            {
+                _receiverBounds[receivers++] = bounds;
+            }
+
+            if (m.CastShadows)
+            {
+                _casters[_casterCount] = m;
+                _casterBounds[_casterCount++] = bounds;
+            }
         }
 
-        if (!any)
+        if (_casterCount == 0)
         {
             return false;
         }
 
-        var size = max - min;
-        var pad = new Vector3(MathF.Max(size.X, size.Y) * 0.02f + 0.01f);
-        pad.Z = (size.Z * 0.05f) + 0.1f;
-        min -= pad;
-        max += pad;
-        var range = max - min;
-        var ortho = new Matrix4x4(
-            2f / range.X, 0f, 0f, 0f,
-            0f, 2f / range.Y, 0f, 0f,
-            0f, 0f, 2f / range.Z, 0f,
-            -(max.X + min.X) / range.X, -(max.Y + min.Y) / range.Y, -(max.Z + min.Z) / range.Z, 1f);
-        LightViewProjection = toLight * ortho;
-        var texel = MathF.Max(range.X, range.Y) / Size;
+        var casters = _casterBounds.AsSpan(0, _casterCount);
+        var drawn = _drawn.AsSpan(0, _casterCount);
+        ShadowFit.Box box;
+        if (camera is null || !ShadowFit.TryFitView(light.Transform.Rotation, ViewOf(camera, aspect), _receiverBounds.AsSpan(0, receivers), casters, drawn, Size, out box))
+        {
+            ShadowFit.TryFitAll(light.Transform.Rotation, casters, drawn, Size, out box);
+        }
+
+        LightViewProjection = box.LightViewProjection;
+        var texel = MathF.Max(box.Texel.X, box.Texel.Y);
         NormalOffset = texel * 1.5f;
-        Bias = texel / range.Z;
+        Bias = texel / box.DepthRange;
         return true;
+    }
+
+    private static ShadowFit.View ViewOf(EngineCamera camera, float aspect)
+    {
+        float tanY;
+        if (camera.Orthographic)
+        {
+            tanY = camera.OrthographicSize;
+        }
+        else
+        {
+            tanY = MathF.Tan(camera.FieldOfView * 0.5f * Engine.Mathematics.MathUtil.Deg2Rad);
+        }
+
+        var t = camera.Transform;
+        return new ShadowFit.View(t.Position, t.Rotation, tanY * aspect, tanY, camera.Orthographic, camera.NearClipPlane, camera.FarClipPlane);
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Loop;
-using Engine.Physics;
 using OV.Ads;
 
 namespace Game;
@@ -32,11 +31,12 @@ public static class GameContent
     public static void Register(FrameLoop loop)
     {
         loop.Resources.ContentRoot ??= ContentFolder;
-        Layers.Define(BackGroundLayer, Absorbable.BackGroundLayerName);
+        loop.LayerNames.Define(BackGroundLayer, Absorbable.BackGroundLayerName);
         OvAdsSettings.Register(loop);
         PrivacyCanvasTemplate.Register(loop);
         Scenes.GameScene.RegisterContent(loop);
         TagParams.Register(loop);
+        SpawnTableAsset.Register(loop);
         VehicleTextures.Register(loop);
         Scenes.StageScene.Register(loop);
         DebugOptions.Install(loop);

@@ -10,6 +10,7 @@ public sealed class FrameStats
 {
     private double[] _frameMs;
     private long[] _allocatedBytes;
+    private bool[] _playing;
     private long _startTimestamp;
     private long _startAllocated;
     private bool _inFrame;
@@ -19,6 +20,7 @@ public sealed class FrameStats
         ArgumentOutOfRangeException.ThrowIfLessThan(initialCapacity, 1);
         _frameMs = new double[initialCapacity];
         _allocatedBytes = new long[initialCapacity];
+        _playing = new bool[initialCapacity];
     }
 
     public int Count { get; private set; }
@@ -31,8 +33,9 @@ public sealed class FrameStats
         _startTimestamp = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Called by the loop where a frame's work ends, before it waits for the next one.</summary>
-    public void EndFrame()
+    /// <summary>Called by the loop where a frame's work ends, before it waits for the next one;
+    /// <paramref name="playing"/> when the whole frame was play (no title, load or result in it).</summary>
+    public void EndFrame(bool playing = false)
     {
         var end = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -42,20 +45,22 @@ public sealed class FrameStats
         }
 
         _inFrame = false;
-        Record(Stopwatch.GetElapsedTime(_startTimestamp, end).TotalMilliseconds, allocated - _startAllocated);
+        Record(Stopwatch.GetElapsedTime(_startTimestamp, end).TotalMilliseconds, allocated - _startAllocated, playing);
     }
 
     /// <summary>Adds one frame measured elsewhere.</summary>
-    public void Record(double frameMs, long allocatedBytes)
+    public void Record(double frameMs, long allocatedBytes, bool playing = false)
     {
         if (Count == _frameMs.Length)
         {
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
             Array.Resize(ref _allocatedBytes, _allocatedBytes.Length * 2);
+            Array.Resize(ref _playing, _playing.Length * 2);
         }
 
         _frameMs[Count] = frameMs;
         _allocatedBytes[Count] = allocatedBytes;
+        _playing[Count] = playing;
         Count++;
     }
 
@@ -88,6 +93,23 @@ public sealed class FrameStats
         }
 
         return (double)total / (Count - start);
+    }
+
+    /// <summary>Mean bytes allocated per frame over the frames of play alone; 0 when there were none.</summary>
+    public double GetPlayAllocatedBytesPerFrame()
+    {
+        long total = 0;
+        var frames = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if (_playing[i])
+            {
+                total += _allocatedBytes[i];
+                frames++;
+            }
+        }
+
+        return frames == 0 ? 0 : (double)total / frames;
     }
 
     // Linear between the two nearest ranks, so the median of an even count is the mean of the middle pair.

@@ -14,6 +14,12 @@ public sealed record RunReport
     /// <summary>Mean over the second half of the run.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
+    /// <summary>Mean over the frames spent wholly in state Playing: level loads and the title left out.</summary>
+    public double PlayAllocatedBytesPerFrame { get; init; }
+
+    /// <summary>Garbage collections during the run, per generation.</summary>
+    public GcCounts GcCounts { get; init; } = new(0, 0, 0);
+
     /// <summary>Scene names in load order.</summary>
     public IReadOnlyList<string> Scenes { get; init; } = [];
 

@@ -27,6 +27,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
     public int Run()
     {
         var wall = Stopwatch.StartNew();
+        var gcAtStart = GcCounts.Now();
         try
         {
             backend.Prepare();
@@ -77,7 +78,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
             StartDebugOverlayAfterFirstScene(loop);
         }
 
-        using var record = new PlayRecord(loop);
+        using var record = new PlayRecord(loop, () => wall.Elapsed.TotalSeconds);
         using var bot = options.Autoplay ? new AutoplayBot(loop, options.Seed ?? 0) : null;
         loop.Scenes.LoadScene(options.Scene ?? GameContent.FirstScene);
 
@@ -114,9 +115,10 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
                 backend.RequestScreenshot(path);
             }
 
+            var playingAtStart = record.Playing;
             _stats.BeginFrame();
             loop.RunFrame();
-            _stats.EndFrame();
+            _stats.EndFrame(playingAtStart && record.Playing);
             frames++;
             backend.EndFrame();
         }
@@ -139,6 +141,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
         var gameSeconds = loop.Time.CurrentTimeAsDouble;
         loop.Shutdown();
         wall.Stop();
+        var gcCounts = GcCounts.Now().Since(gcAtStart);
 
         if (options.ReportPath is { } reportPath)
         {
@@ -149,10 +152,12 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
                 WallSeconds = wall.Elapsed.TotalSeconds,
                 FrameMs = _stats.GetFrameTimes(),
                 AllocatedBytesPerFrame = _stats.GetAllocatedBytesPerFrame(),
+                PlayAllocatedBytesPerFrame = _stats.GetPlayAllocatedBytesPerFrame(),
+                GcCounts = gcCounts,
                 Scenes = [.. loop.Scenes.LoadHistory],
                 States = [.. record.States],
                 StartLevel = record.StartLevel,
-                Levels = [.. record.Levels.Select(static l => new LevelClear(l.Level, l.Stage, l.GameSeconds))],
+                Levels = [.. record.Levels.Select(static l => new LevelClear(l.Level, l.Stage, l.GameSeconds, l.WallSeconds))],
                 Errors = loop.Log.ErrorCount,
                 Exceptions = loop.Log.ExceptionCount,
             };

@@ -29,9 +29,20 @@ internal static class CallPointCache
             points |= CallPoints.LateUpdate;
         }
 
-        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"))
+        // One flag each: stays come every step for every overlap, and few components read them.
+        if (Overrides(type, "OnTriggerEnter"))
         {
-            points |= CallPoints.Triggers;
+            points |= CallPoints.TriggerEnter;
+        }
+
+        if (Overrides(type, "OnTriggerStay"))
+        {
+            points |= CallPoints.TriggerStay;
+        }
+
+        if (Overrides(type, "OnTriggerExit"))
+        {
+            points |= CallPoints.TriggerExit;
         }
 
         return points;

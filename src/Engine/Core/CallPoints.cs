@@ -9,5 +9,8 @@ internal enum CallPoints
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
-    Triggers = 8,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    Triggers = TriggerEnter | TriggerStay | TriggerExit,
 }

@@ -58,6 +58,9 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene the object belongs to (its root's scene).</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>Slot among its scene's roots while it is one, else -1.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     /// <summary>The object's own switch.</summary>
     public bool ActiveSelf => _activeSelf;
 

@@ -3,7 +3,10 @@ namespace Engine.Core;
 /// <summary>A loaded scene: a name and its root objects in creation order.</summary>
 public sealed class Scene
 {
+    // Roots keep their slot, and a removed one leaves a hole closed at the next read (or once holes are half the
+    // list): unloading or re-parenting thousands of roots then costs no search and no shifting per root.
     private readonly List<GameObject> _roots = [];
+    private int _holes;
 
     internal Scene(string name, int handle)
     {
@@ -19,22 +22,78 @@ public sealed class Scene
     /// <summary>True from activation until unload.</summary>
     public bool IsLoaded { get; internal set; }
 
-    public int RootCount => _roots.Count;
+    public int RootCount => _roots.Count - _holes;
 
-    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public IReadOnlyList<GameObject> RootObjects
+    {
+        get
+        {
+            Compact();
+            return _roots;
+        }
+    }
 
     /// <summary>Adds the root objects to <paramref name="results"/>.</summary>
-    public void GetRootGameObjects(List<GameObject> results) => results.AddRange(_roots);
+    public void GetRootGameObjects(List<GameObject> results)
+    {
+        Compact();
+        results.AddRange(_roots);
+    }
 
     internal void AddRoot(GameObject go)
     {
         go.Scene = this;
+        go.RootSlot = _roots.Count;
         _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        var slot = go.RootSlot;
+        if (slot < 0 || slot >= _roots.Count || !ReferenceEquals(_roots[slot], go))
+        {
+            return;
+        }
 
-    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+        _roots[slot] = null!;
+        go.RootSlot = -1;
+        _holes++;
+        if (_holes > _roots.Count / 2)
+        {
+            Compact();
+        }
+    }
+
+    internal int IndexOfRoot(GameObject go)
+    {
+        Compact();
+        var slot = go.RootSlot;
+        return slot >= 0 && slot < _roots.Count && ReferenceEquals(_roots[slot], go) ? slot : -1;
+    }
 
     public override string ToString() => Name;
+
+    private void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var w = 0;
+        for (var r = 0; r < _roots.Count; r++)
+        {
+            var go = _roots[r];
+            if (go is null)
+            {
+                continue;
+            }
+
+            go.RootSlot = w;
+            _roots[w++] = go;
+        }
+
+        _roots.RemoveRange(w, _roots.Count - w);
+        _holes = 0;
+    }
 }

@@ -1,9 +1,9 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The components that receive one per-frame call point, in the order they started. Removal during a
-/// pass leaves a hole that is closed after the pass, so a component can switch itself or another off
-/// while the list runs; one added during a pass waits for the next.
+/// The components that receive one per-frame call point, in the order they started. Removal leaves a hole
+/// that is closed after the next pass (or when holes fill half the list), so a component can switch itself
+/// or another off while the list runs; one added during a pass waits for the next.
 /// </summary>
 internal sealed class UpdateList(CallPoints point)
 {
@@ -35,7 +35,9 @@ internal sealed class UpdateList(CallPoints point)
         _items[slot] = null;
         SetSlot(c, -1);
         _holes++;
-        if (!_running)
+        // Closed at the end of the next pass, or here once holes are half the list: removing many at once
+        // (an unload) must not shift the whole list for each one.
+        if (!_running && _holes > _items.Count / 2)
         {
             Compact();
         }

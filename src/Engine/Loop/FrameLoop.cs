@@ -26,7 +26,7 @@ public sealed class FrameLoop : IDisposable
 
     private readonly List<ILoopSystem>[] _systems;
     private readonly IFrameClock _clock;
-    private readonly DataFolder _dataFolder;
+    private readonly LoopDataFolder _dataFolder;
     private bool _shutDown;
 
     public FrameLoop(LoopSettings? settings = null)
@@ -49,6 +49,8 @@ public sealed class FrameLoop : IDisposable
 
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
+        Instances = new LoopInstances(this);
+        LayerNames = new LayerNames();
         Tasks = new TaskRunner(this);
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem();
@@ -59,7 +61,7 @@ public sealed class FrameLoop : IDisposable
         Reactive = new ReactiveRuntime(this);
         RegisterSystem(LoopStage.AfterLateUpdate, Audio);
         RegisterSystem(LoopStage.EndOfFrame, Tasks.EndOfFrameStage);
-        _dataFolder = new DataFolder(Settings.DataDirectory, Log);
+        _dataFolder = new LoopDataFolder(Settings.DataDirectory, Log);
         Application = new Application(this);
         Network = new NetworkStatus(clock: () => Time.UnscaledTimeAsDouble) { Offline = Settings.Offline };
         Random = Settings.Seed is { } seed ? new SharedRandom(seed) : new SharedRandom();
@@ -90,6 +92,12 @@ public sealed class FrameLoop : IDisposable
     public Screen Screen { get; } = new();
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The objects this loop's code reaches by type (managers, loaded data assets).</summary>
+    public LoopInstances Instances { get; }
+
+    /// <summary>The names of this loop's layers; the game adds its own once at start.</summary>
+    public LayerNames LayerNames { get; }
 
     /// <summary>Awaitable waits bound to this loop.</summary>
     public TaskRunner Tasks { get; }

@@ -84,6 +84,22 @@ public abstract class Collider : Behaviour
 
     internal int TriggerIndex { get; set; } = -1;
 
+    /// <summary>Trigger pairs of the last step that hold this collider.</summary>
+    internal int TriggerPairCount { get; set; }
+
+    /// <summary>The static triggers this moving collider touched at its last search, reused while neither it nor
+    /// any static trigger has moved since (a resting prop then costs no tree query).</summary>
+    internal List<Collider>? StaticTriggerHits { get; set; }
+
+    /// <summary>The static-trigger epoch, shape and pose of that search.</summary>
+    internal int HitsEpoch { get; set; } = -1;
+
+    internal ColliderShape? HitsShape { get; set; }
+
+    internal Jitter2.LinearMath.JBoundingBox HitsBox { get; set; }
+
+    internal Jitter2.LinearMath.JQuaternion HitsOrientation { get; set; }
+
     /// <summary>Turns the primitive from Jitter's axes to the collider's (capsules lie along Y there).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 

@@ -35,6 +35,9 @@ public sealed class PhysicsWorld : ILoopSystem
     private int _nextColliderId;
     private int _rayMask;
     private bool _rayHitsTriggers;
+
+    /// <summary>Grows whenever a static trigger arrives, moves or changes size: cached trigger searches are stale then.</summary>
+    private int _staticTriggerEpoch;
     private bool _shutDown;
 
     internal PhysicsWorld(FrameLoop loop)
@@ -339,7 +342,7 @@ public sealed class PhysicsWorld : ILoopSystem
     }
 
     /// <summary>Builds the collider's shape in its body's frame from the current transforms and adds it.</summary>
-    private static void AddShape(Collider c)
+    private void AddShape(Collider c)
     {
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -361,6 +364,15 @@ public sealed class PhysicsWorld : ILoopSystem
         c.SyncedVersion = t.Version;
         c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Owner?.UpdateMass();
+        NoteStaticTrigger(c);
+    }
+
+    private void NoteStaticTrigger(Collider c)
+    {
+        if (c.IsTrigger && c.Owner is null)
+        {
+            _staticTriggerEpoch++;
+        }
     }
 
     /// <summary>Gives the shape in the world its new size and place in its body's frame, where it is: what a rebuild
@@ -379,13 +391,14 @@ public sealed class PhysicsWorld : ILoopSystem
         c.BuiltRotation = rotation;
         _world!.DynamicTree.Update(shape);
         c.Owner?.UpdateMass();
+        NoteStaticTrigger(c);
     }
 
     /// <summary>Where a collider's primitive sits in its body's frame: its scaled centre, and its turn.</summary>
     private static (JVector Translation, JMatrix Turn) Placement(Collider c, Vector3 scale, Vector3 position, Quaternion rotation) =>
         ((position + Vector3.Transform(c.Center * scale, rotation)).ToJitter(), JMatrix.CreateFromQuaternion((rotation * c.PrimitiveRotation).ToJitter()));
 
-    private static void Rebuild(Collider c)
+    private void Rebuild(Collider c)
     {
         c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
@@ -450,7 +463,7 @@ public sealed class PhysicsWorld : ILoopSystem
             rb.PostStep();
         }
 
-        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders);
+        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders, _staticTriggerEpoch);
         _triggerTracker.Dispatch();
     }
 
@@ -491,7 +504,7 @@ public sealed class PhysicsWorld : ILoopSystem
         }
     }
 
-    private static void PlaceStatic(Collider c)
+    private void PlaceStatic(Collider c)
     {
         var body = c.Body!;
         var position = c.Transform.Position.ToJitter();
@@ -500,6 +513,7 @@ public sealed class PhysicsWorld : ILoopSystem
         {
             body.Position = position;
             body.Orientation = orientation;
+            NoteStaticTrigger(c);
         }
     }
 

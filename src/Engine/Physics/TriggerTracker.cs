@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -31,8 +32,10 @@ internal sealed class TriggerTracker
 
     /// <summary>Tests every trigger against what its bounds touch, and lines up the reports against the last step.</summary>
     /// <remarks>A static trigger can only meet colliders that move, so those look for it rather than every static
-    /// trigger searching each step: a field of thousands of them (dust) costs nothing where nothing moves.</remarks>
-    public void Detect(DynamicTree tree, List<Collider> triggers, List<Collider> colliders)
+    /// trigger searching each step: a field of thousands of them (dust) costs nothing where nothing moves. A
+    /// collider with a body that has not moved keeps its last answer (<paramref name="staticEpoch"/> counts the
+    /// static triggers' arrivals, moves and resizes).</remarks>
+    public void Detect(DynamicTree tree, List<Collider> triggers, List<Collider> colliders, int staticEpoch)
     {
         foreach (var trigger in triggers)
         {
@@ -46,7 +49,7 @@ internal sealed class TriggerTracker
         {
             if (collider.Owner is not null && !collider.IsTrigger)
             {
-                FindStaticTriggers(tree, collider);
+                FindStaticTriggers(tree, collider, staticEpoch);
             }
         }
 
@@ -70,6 +73,18 @@ internal sealed class TriggerTracker
                 _found[j++] = pair;
                 _events.Add(new TriggerEvent(TriggerPhase.Stay, pair));
             }
+        }
+
+        foreach (var pair in previous)
+        {
+            pair.First.TriggerPairCount--;
+            pair.Second.TriggerPairCount--;
+        }
+
+        foreach (var pair in _found)
+        {
+            pair.First.TriggerPairCount++;
+            pair.Second.TriggerPairCount++;
         }
 
         _pairs = _found;
@@ -121,6 +136,12 @@ internal sealed class TriggerTracker
     /// <summary>Ends every contact of a collider leaving the world, reporting exit at once.</summary>
     public void Forget(Collider collider)
     {
+        // Most colliders touch no trigger: an unload of thousands then costs no walk over every pair each.
+        if (collider.TriggerPairCount == 0)
+        {
+            return;
+        }
+
         var start = _leaving.Count;
         var kept = 0;
         for (var read = 0; read < _pairs.Count; read++)
@@ -128,6 +149,8 @@ internal sealed class TriggerTracker
             var pair = _pairs[read];
             if (pair.Involves(collider))
             {
+                pair.First.TriggerPairCount--;
+                pair.Second.TriggerPairCount--;
                 _leaving.Add(pair);
             }
             else
@@ -188,8 +211,9 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>The static triggers that a moving, solid collider touches.</summary>
-    private void FindStaticTriggers(DynamicTree tree, Collider collider)
+    /// <summary>The static triggers that a moving, solid collider touches; the last search's answer when neither
+    /// the collider nor any static trigger has moved since (<paramref name="staticEpoch"/> unchanged).</summary>
+    private void FindStaticTriggers(DynamicTree tree, Collider collider, int staticEpoch)
     {
         var shape = collider.Shape;
         if (shape?.RigidBody is not { } body)
@@ -197,8 +221,31 @@ internal sealed class TriggerTracker
             return;
         }
 
+        var box = shape.WorldBoundingBox;
+        var orientation = body.Orientation;
+        var hits = collider.StaticTriggerHits ??= [];
+        if (collider.HitsEpoch == staticEpoch && ReferenceEquals(collider.HitsShape, shape)
+            && Same(collider.HitsBox, box) && Same(collider.HitsOrientation, orientation))
+        {
+            // A trigger taken out since is no longer a static trigger in the world; one put back moved the epoch.
+            foreach (var other in hits)
+            {
+                if (other.Registered && other.IsTrigger && other.Owner is null && other.Shape is not null)
+                {
+                    _found.Add(new TriggerPair(other, collider));
+                }
+            }
+
+            return;
+        }
+
+        hits.Clear();
+        collider.HitsEpoch = staticEpoch;
+        collider.HitsShape = shape;
+        collider.HitsBox = box;
+        collider.HitsOrientation = orientation;
         _candidates.Clear();
-        tree.Query(_candidates, shape.WorldBoundingBox);
+        tree.Query(_candidates, box);
         foreach (var proxy in _candidates)
         {
             if (proxy is not ColliderShape { IsTrigger: true } other || other.Collider.Owner is not null || other.RigidBody is not { } otherBody)
@@ -206,12 +253,19 @@ internal sealed class TriggerTracker
                 continue;
             }
 
-            if (NarrowPhase.Overlap(other, shape, otherBody.Orientation, body.Orientation, otherBody.Position, body.Position))
+            if (NarrowPhase.Overlap(other, shape, otherBody.Orientation, orientation, otherBody.Position, body.Position))
             {
+                hits.Add(other.Collider);
                 _found.Add(new TriggerPair(other.Collider, collider));
             }
         }
     }
+
+    private static bool Same(in JBoundingBox a, in JBoundingBox b) => Same(a.Min, b.Min) && Same(a.Max, b.Max);
+
+    private static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     private void SendExit(TriggerPair pair)
     {
@@ -278,11 +332,17 @@ internal sealed class TriggerTracker
 
     private void Deliver(GameObject go, TriggerPhase phase, Collider other)
     {
+        var wanted = phase switch
+        {
+            TriggerPhase.Enter => CallPoints.TriggerEnter,
+            TriggerPhase.Stay => CallPoints.TriggerStay,
+            _ => CallPoints.TriggerExit,
+        };
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || (c.CallPoints & CallPoints.Triggers) == 0)
+            if (c.IsDestroyed || (c.CallPoints & wanted) == 0)
             {
                 continue;
             }

@@ -213,10 +213,10 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>The renderer if there is a live one, without adding any; for the backend.</summary>
-    internal ParticleSystemRenderer? ExistingRenderer => _renderer is { IsDestroyed: false } ? _renderer : null;
+    public ParticleSystemRenderer? ExistingRenderer => _renderer is { IsDestroyed: false } ? _renderer : null;
 
     /// <summary>The live particles, for the backend.</summary>
-    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, ParticleCount);
+    public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, ParticleCount);
 
     /// <summary>Advances by <paramref name="dt"/> seconds: ages and moves the live particles, then emits. Called by the render world.</summary>
     internal void Step(float dt)

@@ -166,7 +166,7 @@ public abstract class Renderer : Behaviour
 
     /// <summary>What slot <paramref name="slot"/> looks like after overrides: its shader, mode, main colour,
     /// emission (black unless the material has "_EMISSION" on) and main texture. For the backend and tests.</summary>
-    internal Surface ResolveSurface(int slot)
+    public Surface ResolveSurface(int slot)
     {
         var m = _materials[slot];
         var shader = m.Shader;
@@ -267,5 +267,5 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>One material slot as it is to be drawn.</summary>
-    internal readonly record struct Surface(Material Material, Shader Shader, RenderMode Mode, Color BaseColor, Color Emission, Texture? Texture);
+    public readonly record struct Surface(Material Material, Shader Shader, RenderMode Mode, Color BaseColor, Color Emission, Texture? Texture);
 }

@@ -17,6 +17,8 @@ public sealed class Shader
     public const string MainTexName = "_MainTex";
     public const string EmissionKeyword = "_EMISSION";
 
+    // Process-wide on purpose: callers keep ids in static fields, and an id once given never changes,
+    // so no loop can see another's work through this table.
     private static readonly ConcurrentDictionary<string, int> _ids = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<int, string> _names = new();
     private static int _nextId;

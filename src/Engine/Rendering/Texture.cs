@@ -156,7 +156,7 @@ public sealed class Texture
     }
 
     /// <summary>Called by the backend once it has read a file texture.</summary>
-    internal void SetLoadedSize(int width, int height)
+    public void SetLoadedSize(int width, int height)
     {
         Width = width;
         Height = height;

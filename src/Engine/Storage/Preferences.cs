@@ -23,7 +23,6 @@ public sealed class Preferences
     private const string FileRole = "Preferences file";
 
     private readonly string _path;
-    private readonly Log _log;
     private readonly AtomicFile _file;
     private Dictionary<string, PreferenceValue>? _values;
 
@@ -35,7 +34,6 @@ public sealed class Preferences
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         _path = path;
-        _log = log;
         _file = new AtomicFile(log, clock ?? (static () => DateTime.Now));
     }
 

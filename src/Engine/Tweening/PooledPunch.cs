@@ -36,7 +36,7 @@ internal sealed class PooledPunch : Tween
     internal override void Begin() => _start = _subject!.LocalPosition;
 
     internal override void Render(double from, double to, int loop, bool inclusiveStart, bool jump) =>
-        _subject!.LocalPosition = _start + Vibration.Punch(_punch, EasedProgress(to), _vibrato, _elasticity);
+        _subject!.LocalPosition = _start + PunchShakeOffsets.Punch(_punch, EasedProgress(to), _vibrato, _elasticity);
 
     internal override void Recycle()
     {

@@ -29,19 +29,19 @@ internal sealed class PooledShake : Tween
     {
         _subject = subject;
         _duration = duration;
-        _pointCount = Vibration.ShakePointCount(duration, vibrato);
+        _pointCount = PunchShakeOffsets.ShakePointCount(duration, vibrato);
         if (_points.Length < _pointCount)
         {
             _points = new Vector3[_pointCount];
         }
 
-        Vibration.FillShakePoints(random, _points.AsSpan(0, _pointCount), strength, randomness, fadeOut);
+        PunchShakeOffsets.FillShakePoints(random, _points.AsSpan(0, _pointCount), strength, randomness, fadeOut);
     }
 
     internal override void Begin() => _start = _subject!.LocalPosition;
 
     internal override void Render(double from, double to, int loop, bool inclusiveStart, bool jump) =>
-        _subject!.LocalPosition = _start + Vibration.Sample(_points.AsSpan(0, _pointCount), EasedProgress(to));
+        _subject!.LocalPosition = _start + PunchShakeOffsets.Sample(_points.AsSpan(0, _pointCount), EasedProgress(to));
 
     internal override void Recycle()
     {

@@ -18,11 +18,11 @@ public static class TransformTweens
     /// <summary>Moves the world position to <paramref name="end"/> as <see cref="TweenMove"/> does, on a pooled tween:
     /// for the many short moves of play, which nobody steers once started.</summary>
     public static TweenHandle TweenMovePooled(this Transform transform, Vector3 end, float duration) =>
-        Runner(transform).Pooled(TweenMaths.Vec3, transform, static t => t.Position, static (t, v) => t.Position = v, end, duration, transform, transform.GameObject);
+        Runner(transform).Pooled(TweenMathTable.Vec3, transform, static t => t.Position, static (t, v) => t.Position = v, end, duration, transform, transform.GameObject);
 
     /// <summary>Scales the local scale to <paramref name="end"/> as <see cref="TweenScale(Transform, Vector3, float)"/> does, on a pooled tween.</summary>
     public static TweenHandle TweenScalePooled(this Transform transform, Vector3 end, float duration) =>
-        Runner(transform).Pooled(TweenMaths.Vec3, transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration, transform, transform.GameObject);
+        Runner(transform).Pooled(TweenMathTable.Vec3, transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration, transform, transform.GameObject);
 
     /// <summary>Scales every axis of the local scale to <paramref name="end"/>, on a pooled tween.</summary>
     public static TweenHandle TweenScalePooled(this Transform transform, float end, float duration) =>
@@ -114,7 +114,7 @@ public static class TransformTweens
             transform,
             duration,
             () => start = transform.LocalPosition,
-            p => transform.LocalPosition = Snap(start + Vibration.Punch(punch, p, vibrato, elasticity), snapping)).SetEase(Ease.Linear));
+            p => transform.LocalPosition = Snap(start + PunchShakeOffsets.Punch(punch, p, vibrato, elasticity), snapping)).SetEase(Ease.Linear));
     }
 
     /// <summary>Punches the local scale; ends at the scale it started from.</summary>
@@ -125,7 +125,7 @@ public static class TransformTweens
             transform,
             duration,
             () => start = transform.LocalScale,
-            p => transform.LocalScale = Snap(start + Vibration.Punch(punch, p, vibrato, elasticity), snapping)).SetEase(Ease.Linear));
+            p => transform.LocalScale = Snap(start + PunchShakeOffsets.Punch(punch, p, vibrato, elasticity), snapping)).SetEase(Ease.Linear));
     }
 
     /// <summary>Punches the local rotation by Euler degrees about the own axes; ends at the rotation it started from.</summary>
@@ -136,7 +136,7 @@ public static class TransformTweens
             transform,
             duration,
             () => start = transform.LocalRotation,
-            p => transform.LocalRotation = start * MathUtil.Euler(Snap(Vibration.Punch(punch, p, vibrato, elasticity), snapping))).SetEase(Ease.Linear));
+            p => transform.LocalRotation = start * MathUtil.Euler(Snap(PunchShakeOffsets.Punch(punch, p, vibrato, elasticity), snapping))).SetEase(Ease.Linear));
     }
 
     /// <summary>Shakes the local position by up to <paramref name="strength"/> per axis, about <paramref name="vibrato"/>
@@ -145,13 +145,13 @@ public static class TransformTweens
     /// The path is drawn at once from <paramref name="random"/>, or the runner's <see cref="TweenRunner.Random"/>.</summary>
     public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null)
     {
-        var points = Vibration.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
+        var points = PunchShakeOffsets.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
         var start = Vector3.Zero;
         return Bind(transform, Progress(
             transform,
             duration,
             () => start = transform.LocalPosition,
-            p => transform.LocalPosition = start + Vibration.Sample(points, p)).SetEase(Ease.Linear));
+            p => transform.LocalPosition = start + PunchShakeOffsets.Sample(points, p)).SetEase(Ease.Linear));
     }
 
     /// <inheritdoc cref="TweenShakePosition(Transform, float, Vector3, int, float, bool, Random?)"/>
@@ -161,13 +161,13 @@ public static class TransformTweens
     /// <summary>Shakes the local scale; ends at the scale it started from.</summary>
     public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null)
     {
-        var points = Vibration.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
+        var points = PunchShakeOffsets.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
         var start = Vector3.One;
         return Bind(transform, Progress(
             transform,
             duration,
             () => start = transform.LocalScale,
-            p => transform.LocalScale = start + Vibration.Sample(points, p)).SetEase(Ease.Linear));
+            p => transform.LocalScale = start + PunchShakeOffsets.Sample(points, p)).SetEase(Ease.Linear));
     }
 
     /// <inheritdoc cref="TweenShakeScale(Transform, float, Vector3, int, float, bool, Random?)"/>
@@ -178,13 +178,13 @@ public static class TransformTweens
     /// rotation it started from.</summary>
     public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true, Random? random = null)
     {
-        var points = Vibration.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
+        var points = PunchShakeOffsets.ShakePoints(random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
         var start = Quaternion.Identity;
         return Bind(transform, Progress(
             transform,
             duration,
             () => start = transform.LocalRotation,
-            p => transform.LocalRotation = start * MathUtil.Euler(Vibration.Sample(points, p))).SetEase(Ease.Linear));
+            p => transform.LocalRotation = start * MathUtil.Euler(PunchShakeOffsets.Sample(points, p))).SetEase(Ease.Linear));
     }
 
     /// <inheritdoc cref="TweenShakeRotation(Transform, float, Vector3, int, float, bool, Random?)"/>
@@ -224,7 +224,7 @@ public static class TransformTweens
     }
 
     private static TweenMath<Vector3> EulerMath(RotateMode mode) =>
-        mode == RotateMode.FastBeyond360 ? TweenMaths.Vec3 : TweenMaths.EulerShortest;
+        mode == RotateMode.FastBeyond360 ? TweenMathTable.Vec3 : TweenMathTable.EulerShortest;
 
     private static ProgressTween Progress(Transform transform, float duration, Action begin, Action<float> apply) =>
         Runner(transform).Register(new ProgressTween(Runner(transform), duration, begin, apply));

@@ -81,27 +81,27 @@ public sealed class TweenRunner : ILoopSystem
     }
 
     public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Create(TweenMaths.Float, getter, setter, end, duration);
+        Create(TweenMathTable.Float, getter, setter, end, duration);
 
     public Tweener<double> To(Func<double> getter, Action<double> setter, double end, float duration) =>
-        Create(TweenMaths.Double, getter, setter, end, duration);
+        Create(TweenMathTable.Double, getter, setter, end, duration);
 
     /// <summary>An integer tween; values are rounded to the nearest whole number (halves away from 0).</summary>
     public Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Create(TweenMaths.Int, getter, setter, end, duration);
+        Create(TweenMathTable.Int, getter, setter, end, duration);
 
     public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Create(TweenMaths.Vec2, getter, setter, end, duration);
+        Create(TweenMathTable.Vec2, getter, setter, end, duration);
 
     public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Create(TweenMaths.Vec3, getter, setter, end, duration);
+        Create(TweenMathTable.Vec3, getter, setter, end, duration);
 
     /// <summary>A rotation tween along the shortest arc (a relative end turns about the own axes).</summary>
     public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Create(TweenMaths.Rotation, getter, setter, end, duration);
+        Create(TweenMathTable.Rotation, getter, setter, end, duration);
 
     public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Create(TweenMaths.Rgba, getter, setter, end, duration);
+        Create(TweenMathTable.Rgba, getter, setter, end, duration);
 
     /// <summary>Fades the alpha of a colour, leaving red, green and blue as they are at each step.</summary>
     public Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float alpha, float duration)
@@ -115,11 +115,11 @@ public sealed class TweenRunner : ILoopSystem
     /// <paramref name="setter"/>: with static lambdas nothing is allocated once the pool holds a dead one. It plays with
     /// the default ease, once, and dies on completion; the handle goes inert then.</summary>
     public TweenHandle ToPooled<TSubject>(TSubject subject, Func<TSubject, float> getter, Action<TSubject, float> setter, float end, float duration)
-        where TSubject : class => Pooled(TweenMaths.Float, subject, getter, setter, end, duration);
+        where TSubject : class => Pooled(TweenMathTable.Float, subject, getter, setter, end, duration);
 
     /// <inheritdoc cref="ToPooled{TSubject}(TSubject, Func{TSubject, float}, Action{TSubject, float}, float, float)"/>
     public TweenHandle ToPooled<TSubject>(TSubject subject, Func<TSubject, Vector3> getter, Action<TSubject, Vector3> setter, Vector3 end, float duration)
-        where TSubject : class => Pooled(TweenMaths.Vec3, subject, getter, setter, end, duration);
+        where TSubject : class => Pooled(TweenMathTable.Vec3, subject, getter, setter, end, duration);
 
     /// <summary>An empty sequence to fill with Append, Join, Insert and the like before it plays.</summary>
     public Sequence Sequence() => Register(new Sequence(this));

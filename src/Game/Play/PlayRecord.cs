@@ -13,12 +13,21 @@ public sealed class PlayRecord : IDisposable
     private readonly FrameLoop _loop;
     private readonly List<string> _states = [];
     private readonly List<ClearedLevel> _levels = [];
+    private readonly Func<double> _wallSeconds;
     private GameManager? _game;
 
-    /// <summary>Starts watching <paramref name="loop"/>; made before the first frame.</summary>
-    public PlayRecord(FrameLoop loop)
+    /// <summary>Starts watching <paramref name="loop"/>; made before the first frame. <paramref name="wallSeconds"/>
+    /// reads the run's real time (by default, real time since this record was made).</summary>
+    public PlayRecord(FrameLoop loop, Func<double>? wallSeconds = null)
     {
         _loop = loop;
+        if (wallSeconds is null)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            wallSeconds = () => clock.Elapsed.TotalSeconds;
+        }
+
+        _wallSeconds = wallSeconds;
         loop.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -27,6 +36,9 @@ public sealed class PlayRecord : IDisposable
 
     /// <summary>The level counter when the game scene first loaded; null until then.</summary>
     public int? StartLevel { get; private set; }
+
+    /// <summary>Whether the game is in state Playing (the last state entered in the current game scene).</summary>
+    public bool Playing { get; private set; }
 
     /// <summary>The levels cleared so far, in order.</summary>
     public IReadOnlyList<ClearedLevel> Levels => _levels;
@@ -51,6 +63,7 @@ public sealed class PlayRecord : IDisposable
             _game.OnGameStateEntered -= OnStateEntered;
         }
 
+        Playing = false;
         _game = EngineObject.FindFirstObjectByType<GameManager>();
         if (_game is not null)
         {
@@ -61,6 +74,7 @@ public sealed class PlayRecord : IDisposable
     private void OnStateEntered(GameState state)
     {
         _states.Add(state.ToString());
+        Playing = state == GameState.Playing;
         if (state != GameState.GameOver)
         {
             return;
@@ -69,6 +83,6 @@ public sealed class PlayRecord : IDisposable
         // Entered before its entry action raises the counter: this is the level just cleared.
         var stage = EngineObject.FindFirstObjectByType<StageManager>()?.GetSceneName() ?? "";
         LastClearTime = _loop.Time.CurrentTimeAsDouble;
-        _levels.Add(new ClearedLevel(SavedLevel() ?? 0, stage, LastClearTime));
+        _levels.Add(new ClearedLevel(SavedLevel() ?? 0, stage, LastClearTime, _wallSeconds()));
     }
 }

@@ -242,4 +242,38 @@ public sealed class LifecycleTests
 
         protected override void OnApplicationQuit() => Quits++;
     }
+
+    /// <summary>Switching many off between frames keeps the others' update order; one switched back on comes last.</summary>
+    [Theory]
+    [InlineData(new[] { 0 }, -1, "u1 u2 u3 u4 u5")]
+    [InlineData(new[] { 1, 2, 3, 4 }, 2, "u0 u5 u2")]
+    [InlineData(new[] { 5, 3, 1 }, 3, "u0 u2 u4 u3")]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 }, 0, "u0")]
+    public void Update_order_survives_switching_many_off(int[] disabled, int reenabled, string expected)
+    {
+        using var loop = new FrameLoop();
+        var journal = new List<string>();
+        var recorders = Enumerable.Range(0, 6).Select(i =>
+        {
+            var r = new GameObject($"u{i}").AddComponent<Recorder>();
+            r.Journal = journal;
+            return r;
+        }).ToArray();
+        loop.RunFrame();
+
+        foreach (var i in disabled)
+        {
+            recorders[i].Enabled = false;
+        }
+
+        if (reenabled >= 0)
+        {
+            recorders[reenabled].Enabled = true;
+        }
+
+        journal.Clear();
+        loop.RunFrame();
+
+        Assert.Equal(expected, string.Join(' ', journal.Where(e => e.EndsWith(":Update", StringComparison.Ordinal)).Select(e => e[..e.IndexOf(':')])));
+    }
 }

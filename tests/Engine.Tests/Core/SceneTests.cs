@@ -147,4 +147,50 @@ public sealed class SceneTests
         loop.RunFrame();
         Assert.Null(EngineObject.FindFirstObjectByType<Recorder>());
     }
+
+    /// <summary>Roots leave the list in any order (destroyed, parented, sent to the kept scene) and the rest keep
+    /// their creation order and sibling indices; one made after the removals comes last.</summary>
+    [Theory]
+    [InlineData(new[] { 0 }, "r1 r2 r3 r4 r5 r6 r7 new")]
+    [InlineData(new[] { 7, 6, 5, 4 }, "r0 r1 r2 r3 new")]
+    [InlineData(new[] { 1, 3, 5, 7, 0 }, "r2 r4 r6 new")]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, "new")]
+    public void Roots_keep_their_order_whatever_leaves(int[] removed, string expected)
+    {
+        using var loop = new FrameLoop();
+        var roots = Enumerable.Range(0, 8).Select(i => new GameObject($"r{i}")).ToArray();
+        var holder = new GameObject("holder");
+        EngineObject.DontDestroyOnLoad(holder);
+        for (var k = 0; k < removed.Length; k++)
+        {
+            var go = roots[removed[k]];
+            switch (k % 3)
+            {
+                case 0:
+                    EngineObject.DestroyImmediate(go);
+                    break;
+                case 1:
+                    go.Transform.SetParent(holder.Transform);
+                    break;
+                default:
+                    EngineObject.DontDestroyOnLoad(go);
+                    break;
+            }
+        }
+
+        _ = new GameObject("new");
+        var scene = loop.Scenes.ActiveScene;
+        var names = scene.RootObjects.Select(r => r.Name).ToArray();
+
+        Assert.Equal(expected, string.Join(' ', names));
+        Assert.Equal(names.Length, scene.RootCount);
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(i, scene.RootObjects[i].Transform.GetSiblingIndex());
+        }
+
+        var listed = new List<GameObject>();
+        scene.GetRootGameObjects(listed);
+        Assert.Equal(names, listed.Select(r => r.Name));
+    }
 }

@@ -1,8 +1,8 @@
+using Engine.Loop;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>The table is shared by the whole test run, so each test names layers of its own (20 and up).</summary>
 public sealed class LayerTests
 {
     [Theory]
@@ -26,6 +26,7 @@ public sealed class LayerTests
     [Fact]
     public void A_defined_layer_is_found_by_name_and_masks_combine_names()
     {
+        using var loop = new FrameLoop();
         Layers.Define(20, "TestDirt");
         Layers.Define(20, "TestDirt");
 
@@ -39,6 +40,7 @@ public sealed class LayerTests
     [Fact]
     public void Renaming_a_game_layer_frees_its_old_name()
     {
+        using var loop = new FrameLoop();
         Layers.Define(21, "TestOld");
         Layers.Define(21, "TestNew");
 
@@ -54,6 +56,7 @@ public sealed class LayerTests
     [InlineData(23, "Water", typeof(ArgumentException))]
     public void Bad_definitions_are_refused_and_change_nothing(int layer, string name, Type error)
     {
+        using var loop = new FrameLoop();
         var before = Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName).ToArray();
 
         var thrown = Assert.ThrowsAny<ArgumentException>(() => Layers.Define(layer, name));
@@ -62,5 +65,32 @@ public sealed class LayerTests
         Assert.Equal(before[4], Layers.LayerToName(4));
         Assert.Equal("", Layers.LayerToName(23));
         Assert.Equal(4, LayerMask.NameToLayer("Water"));
+    }
+
+    [Fact]
+    public void Each_loop_keeps_its_own_layer_names()
+    {
+        using var first = new FrameLoop();
+        first.LayerNames.Define(20, "TestFirst");
+        using var second = new FrameLoop();
+        second.LayerNames.Define(20, "TestSecond");
+
+        Assert.Equal("TestSecond", Layers.LayerToName(20));
+        Assert.Equal(-1, LayerMask.NameToLayer("TestFirst"));
+        Assert.Equal("TestFirst", first.LayerNames.LayerToName(20));
+        Assert.Equal(20, first.LayerNames.NameToLayer("TestFirst"));
+    }
+
+    [Fact]
+    public void Without_a_loop_only_the_built_in_names_are_known_and_none_can_be_added()
+    {
+        using (var loop = new FrameLoop())
+        {
+            loop.LayerNames.Define(20, "TestGone");
+        }
+
+        Assert.Equal(-1, Layers.NameToLayer("TestGone"));
+        Assert.Equal(4, Layers.NameToLayer("Water"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(20, "TestGone"));
     }
 }

@@ -339,4 +339,127 @@ public sealed class TriggerTests
 
         Assert.Equal(["enter Ball", "stay Ball", "exit Ball"], heard.Events);
     }
+
+    public enum StaticChange
+    {
+        MoveOnto,
+        MoveAway,
+        GrowOnto,
+        ShrinkAway,
+        CreateOnto,
+        Disable,
+        DisableAndEnable,
+        Destroy,
+    }
+
+    /// <summary>A prop at rest beside (or in) a static trigger still hears what the trigger does, though neither
+    /// body moves, and stays keep coming every step while it is inside.</summary>
+    [Theory]
+    [InlineData(StaticChange.MoveOnto, false, new[] { "enter Zone", "stay Zone" })]
+    [InlineData(StaticChange.MoveAway, true, new[] { "enter Zone", "stay Zone", "exit Zone" })]
+    [InlineData(StaticChange.GrowOnto, false, new[] { "enter Zone", "stay Zone" })]
+    [InlineData(StaticChange.ShrinkAway, true, new[] { "enter Zone", "stay Zone", "exit Zone" })]
+    [InlineData(StaticChange.CreateOnto, false, new[] { "enter Zone", "stay Zone" })]
+    [InlineData(StaticChange.Disable, true, new[] { "enter Zone", "stay Zone", "exit Zone" })]
+    [InlineData(StaticChange.DisableAndEnable, true, new[] { "enter Zone", "stay Zone", "exit Zone", "enter Zone", "stay Zone" })]
+    [InlineData(StaticChange.Destroy, true, new[] { "enter Zone", "stay Zone", "exit Zone" })]
+    public void A_resting_prop_hears_a_static_trigger_that_moves_changes_or_goes(StaticChange change, bool startInside, string[] expected)
+    {
+        using var loop = PhysicsScene.NewLoop();
+        var prop = PhysicsScene.Body<BoxCollider>("Prop", Vector3.Zero, kinematic: true);
+        var heard = prop.Record();
+        var inside = Vector3.Zero;
+        var beside = new Vector3(3f, 0f, 0f);
+        BoxCollider? zone = change == StaticChange.CreateOnto ? null : PhysicsScene.StaticBox("Zone", startInside ? inside : beside, trigger: true);
+        if (change == StaticChange.GrowOnto)
+        {
+            zone!.Size = new Vector3(1f, 1f, 1f);
+        }
+
+        loop.RunFrames(5);
+        var staysBefore = heard.Stays;
+
+        switch (change)
+        {
+            case StaticChange.MoveOnto:
+                zone!.Transform.Position = inside;
+                break;
+            case StaticChange.MoveAway:
+                zone!.Transform.Position = beside;
+                break;
+            case StaticChange.GrowOnto:
+                zone!.Size = new Vector3(6.5f, 1f, 1f);
+                break;
+            case StaticChange.ShrinkAway:
+                zone!.Center = new Vector3(3f, 0f, 0f);
+                zone.Size = new Vector3(0.5f, 0.5f, 0.5f);
+                break;
+            case StaticChange.CreateOnto:
+                zone = PhysicsScene.StaticBox("Zone", inside, trigger: true);
+                break;
+            case StaticChange.Disable:
+                zone!.Enabled = false;
+                break;
+            case StaticChange.DisableAndEnable:
+                zone!.Enabled = false;
+                loop.RunFrames(2);
+                zone.Enabled = true;
+                break;
+            default:
+                EngineObject.Destroy(zone!.GameObject);
+                break;
+        }
+
+        loop.RunFrames(5);
+
+        Assert.Equal(expected, heard.Events);
+        if (startInside)
+        {
+            Assert.True(staysBefore >= 4, $"stays while resting inside: {staysBefore}");
+        }
+
+        if (expected[^1] == "stay Zone")
+        {
+            var stays = heard.Stays;
+            loop.RunFrames(3);
+            Assert.Equal(stays + 3, heard.Stays);
+        }
+    }
+
+    /// <summary>Each call point is delivered to the components that have it, whichever others they have.</summary>
+    [Fact]
+    public void Enter_stay_and_exit_each_reach_the_components_that_listen_for_them()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, trigger: true);
+        var prop = PhysicsScene.Body<BoxCollider>("Prop", new Vector3(3f, 0f, 0f), kinematic: true);
+        var enters = prop.GameObject.AddComponent<EnterCounter>();
+        var stays = prop.GameObject.AddComponent<StayCounter>();
+        var all = prop.Record();
+
+        loop.RunFrames(2);
+        prop.Transform.Position = Vector3.Zero;
+        loop.RunFrames(4);
+        zone.Enabled = false;
+        loop.RunFrames(2);
+
+        Assert.Equal(["enter Zone", "stay Zone", "exit Zone"], all.Events);
+        Assert.Equal(1, enters.Count);
+        Assert.Equal(all.Stays, stays.Count);
+        Assert.True(stays.Count >= 3, $"stays: {stays.Count}");
+    }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    private sealed class StayCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected override void OnTriggerStay(Collider other) => Count++;
+    }
 }

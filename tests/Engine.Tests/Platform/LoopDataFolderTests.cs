@@ -100,7 +100,7 @@ public sealed class LoopDataFolderTests
         using var folder = new TempFolder();
         using (var huge = File.Create(folder.File("log.txt")))
         {
-            huge.SetLength(Engine.Platform.DataFolder.MaxLogBytes + 1);
+            huge.SetLength(Engine.Platform.LoopDataFolder.MaxLogBytes + 1);
         }
 
         using (var loop = new FrameLoop(new LoopSettings { DataDirectory = folder.Path }))
@@ -110,6 +110,6 @@ public sealed class LoopDataFolderTests
 
         Assert.EndsWith("fresh", File.ReadAllLines(folder.File("log.txt")).Last());
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "log.txt.full-*"));
-        Assert.Equal(Engine.Platform.DataFolder.MaxLogBytes + 1, new FileInfo(aside).Length);
+        Assert.Equal(Engine.Platform.LoopDataFolder.MaxLogBytes + 1, new FileInfo(aside).Length);
     }
 }

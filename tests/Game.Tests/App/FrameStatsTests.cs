@@ -62,6 +62,22 @@ public sealed class FrameStatsTests
         Assert.Equal(expected, stats.GetAllocatedBytesPerFrame(), 9);
     }
 
+    /// <summary>Loads and the title (frames not wholly in play) must not count, wherever they fall in the run.</summary>
+    [Theory]
+    [InlineData(new long[] { 5000, 0, 0, 5000, 0 }, new[] { false, true, true, false, true }, 0.0)]
+    [InlineData(new long[] { 8, 5000, 16 }, new[] { true, false, true }, 12.0)]
+    [InlineData(new long[] { 100, 200 }, new[] { false, false }, 0.0)]
+    public void Play_allocation_is_the_mean_over_frames_of_play(long[] bytes, bool[] playing, double expected)
+    {
+        var stats = new FrameStats(initialCapacity: 1);
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            stats.Record(1, bytes[i], playing[i]);
+        }
+
+        Assert.Equal(expected, stats.GetPlayAllocatedBytesPerFrame(), 9);
+    }
+
     [Fact]
     public void Growing_past_the_initial_capacity_keeps_every_frame()
     {

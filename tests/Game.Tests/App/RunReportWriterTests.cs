@@ -12,10 +12,12 @@ public sealed class RunReportWriterTests
         WallSeconds = 2.5,
         FrameMs = new FrameTimes(1.5, 3.25, 12),
         AllocatedBytesPerFrame = 0,
+        PlayAllocatedBytesPerFrame = 0,
+        GcCounts = new GcCounts(4, 1, 0),
         Scenes = ["Boot", "Game"],
         States = ["Loading", "Playing", "Won"],
         StartLevel = 1,
-        Levels = [new LevelClear(1, "Stage2", 8.5)],
+        Levels = [new LevelClear(1, "Stage2", 8.5, 0.75)],
         Errors = 1,
         Exceptions = 2,
     };
@@ -27,13 +29,15 @@ public sealed class RunReportWriterTests
         var root = json.RootElement;
 
         Assert.Equal(
-            ["frames", "gameSeconds", "wallSeconds", "frameMs", "allocatedBytesPerFrame", "scenes", "states",
-                "startLevel", "levels", "errors", "exceptions"],
+            ["frames", "gameSeconds", "wallSeconds", "frameMs", "allocatedBytesPerFrame", "playAllocatedBytesPerFrame",
+                "gcCounts", "scenes", "states", "startLevel", "levels", "errors", "exceptions"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["median", "p95", "max"], root.GetProperty("frameMs").EnumerateObject().Select(p => p.Name));
         Assert.Equal(
-            ["level", "stage", "gameSeconds"],
+            ["level", "stage", "gameSeconds", "wallSeconds"],
             root.GetProperty("levels")[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["gen0", "gen1", "gen2"], root.GetProperty("gcCounts").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0.75, root.GetProperty("levels")[0].GetProperty("wallSeconds").GetDouble());
         Assert.Equal(3.25, root.GetProperty("frameMs").GetProperty("p95").GetDouble());
         Assert.Equal("Game", root.GetProperty("scenes")[1].GetString());
         Assert.Equal("Stage2", root.GetProperty("levels")[0].GetProperty("stage").GetString());

@@ -28,6 +28,10 @@ public sealed class AutoplayRunTests : IDisposable
         var root = doc.RootElement;
         var levels = root.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("level").GetInt32(), l.GetProperty("stage").GetString()!)).ToArray();
         Assert.Equal([(1, "Tutorial"), (2, "Stage2")], levels);
+        // Each clear's real time lies within the run and after the one before.
+        var walls = root.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("wallSeconds").GetDouble()).ToArray();
+        Assert.True(walls[0] > 0 && walls[0] < walls[1] && walls[1] <= root.GetProperty("wallSeconds").GetDouble(), string.Join(", ", walls));
+        Assert.True(root.GetProperty("playAllocatedBytesPerFrame").GetDouble() >= 0);
         Assert.Equal(1, root.GetProperty("startLevel").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());

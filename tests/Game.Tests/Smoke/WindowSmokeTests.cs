@@ -75,19 +75,9 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static (int Code, string Output) RunUnderVirtualScreen(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "TownVacuum.dll");
-        var xvfb = FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("xvfb-run is not installed; ./test.sh installs it (package xvfb).");
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, .. args])
-        {
-            start.ArgumentList.Add(a);
-        }
-
+        using var screen = VirtualScreen.Start();
+        var start = ProgramStart(args);
+        start.Environment["DISPLAY"] = screen.Display;
         return Run(start);
     }
 
@@ -116,10 +106,4 @@ public sealed class WindowSmokeTests : IDisposable
 
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
-
-    private static string? FindOnPath(string name) =>
-        (System.Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }

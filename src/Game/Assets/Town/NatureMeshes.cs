@@ -4,6 +4,12 @@ using Engine.Rendering;
 /// <summary>Trees, bushes and flower beds, their base on y = 0.</summary>
 public static class NatureMeshes
 {
+    /// <summary>About how high a tree stands.</summary>
+    public const float TreeHeight = 2.6f;
+
+    /// <summary>About how far a tree's leaves reach from its trunk.</summary>
+    public const float CanopyRadius = 0.95f;
+
     /// <summary>A tree about 2.6 high; <paramref name="variant"/> shifts its leaves' shape and shade.</summary>
     public static Mesh Tree(TreeKind kind, int variant = 0) => kind == TreeKind.Pine ? Pine(variant) : Round(variant);
 

@@ -43,4 +43,20 @@ public sealed class TownBlock
 
     /// <summary>The zone of cell (x, y); null for crossroads (<see cref="TownBuilder.CrossroadsZone"/>).</summary>
     public Func<int, int, FloorZone>? Zones { get; init; }
+
+    /// <summary>A whole layout (zones, cells left out for an older town, roads); when set, props are laid by zone
+    /// and <see cref="Zones"/> is not read.</summary>
+    public TownPlan? Plan { get; init; }
+
+    /// <summary>The stage's absorber ratio, when the props are built for a stage (see <see cref="TownKit.KeepShakeToSize"/>).</summary>
+    public float? ShakeRatio { get; init; }
+
+    /// <summary>The cleaner's size on the stage: the near and left sides get trees tall against it, which the
+    /// follow camera sees through; 0 for none.</summary>
+    public float Occluders { get; init; }
+
+    /// <summary>Where the cleaner starts; props laid by zone keep <see cref="StartClear"/> from it.</summary>
+    public Vector3 Start { get; init; }
+
+    public float StartClear { get; init; }
 }

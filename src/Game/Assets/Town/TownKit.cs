@@ -74,6 +74,9 @@ public sealed class TownKit
     /// <summary>The clean look of a zone's tiles; <paramref name="alternate"/> is a shade lighter or darker, for a paved checker.</summary>
     public Material CleanTile(FloorZone zone, bool alternate) => _cleanTiles[((int)zone * 2) + (alternate ? 1 : 0)];
 
+    /// <summary>The colour a clean tile of the zone shows; <paramref name="alternate"/> for the checker's other shade.</summary>
+    public static Color CleanColor(FloorZone zone, bool alternate) => alternate ? ZoneColors(zone).CleanAlt : ZoneColors(zone).Clean;
+
     /// <summary>The colour the floor shows under a dirty tile of the zone.</summary>
     public static Color DirtyColor(FloorZone zone) => ZoneColors(zone).Dirty;
 
@@ -154,12 +157,15 @@ public sealed class TownKit
     public GameObject Fountain(Vector3 position, float yaw = 0f, Transform? parent = null) =>
         Prop("Fountain", position, yaw, parent, Cached("fountain", StreetMeshes.Fountain));
 
-    /// <summary>Road paint: a dashed centre line along Z (before the yaw) or zebra stripes across a road that wide.
-    /// Place it at the floor's top; it stands just above the tiles.</summary>
-    public GameObject Markings(float length, bool crossing, Vector3 position, float yaw = 0f, Transform? parent = null)
+    /// <summary>Road paint: a dashed centre line along Z (before the yaw) or zebra stripes across a road that wide,
+    /// drawn at the size <paramref name="scale"/> of the town's props, so it reads alike on every stage. Place it at
+    /// the floor's top; it stands just above the tiles.</summary>
+    public GameObject Markings(float length, bool crossing, Vector3 position, float yaw = 0f, Transform? parent = null, float scale = 1f)
     {
-        var paint = Prop(crossing ? "Crossing" : "CentreLine", position + new Vector3(0f, FloorGridBuilder.TileLift + 0.02f, 0f), yaw, parent,
-            Cached($"marking:{length}:{crossing}", () => StreetMeshes.Markings(length, crossing)));
+        var unit = length / scale;
+        var paint = Prop(crossing ? "Crossing" : "CentreLine", position + new Vector3(0f, FloorGridBuilder.TileLift + (0.02f * MathF.Min(scale, 1f)), 0f), yaw, parent,
+            Cached($"marking:{unit}:{crossing}", () => StreetMeshes.Markings(unit, crossing)));
+        paint.Transform.LocalScale = new Vector3(scale);
         paint.GetComponentInChildren<MeshRenderer>()!.CastShadows = false;
         return paint;
     }
@@ -202,20 +208,54 @@ public sealed class TownKit
 
     /// <summary>Makes a prop something the cleaner can swallow: gives it <paramref name="tag"/> (one of the
     /// "Absorbable_…" tags), a rigid body, a box collider around its "Visual" and an <see cref="Absorbable"/>.</summary>
-    public static Rigidbody MakeAbsorbable(GameObject prop, string tag)
+    /// <remarks>Give <paramref name="stageRatio"/> (the stage's absorber ratio) for a stage's prop: the look then
+    /// moves one level down (<see cref="KeepShakeToSize"/>) so the heavy absorber's shake reads alike on every stage.</remarks>
+    public static Rigidbody MakeAbsorbable(GameObject prop, string tag, float? stageRatio = null)
     {
+        var lookScale = stageRatio is { } ratio ? KeepShakeToSize(prop, ratio) : 1f;
         prop.Tag = tag;
         var body = prop.AddComponent<Rigidbody>();
         var visual = prop.Transform.Find("Visual");
         var box = prop.AddComponent<BoxCollider>();
         if (visual?.GameObject.GetComponentInChildren<MeshFilter>()?.Mesh is { } mesh)
         {
-            box.Center = mesh.Bounds.Center;
-            box.Size = mesh.Bounds.Size;
+            box.Center = mesh.Bounds.Center * lookScale;
+            box.Size = mesh.Bounds.Size * lookScale;
         }
 
         prop.AddComponent<Absorbable>();
         return body;
+    }
+
+    /// <summary>Share of its own size by which a heavy prop shakes at its peak, on every stage.</summary>
+    public const float ShakeShare = 0.1f;
+
+    /// <summary>
+    /// The heavy absorber shakes a prop's "Visual" by an amount that grows with the stage's ratio and the visual's
+    /// own scale, in the space of the prop's root. So the root is scaled down and a "Look" under a plain "Visual"
+    /// is scaled up by the ratio, keeping the prop's size: the shake then comes to <see cref="ShakeShare"/> of the
+    /// prop's size whatever the stage. Returns the look's scale, against the root.
+    /// </summary>
+    public static float KeepShakeToSize(GameObject prop, float stageRatio)
+    {
+        var look = prop.Transform.Find("Visual");
+        var extent = look?.GameObject.GetComponentInChildren<MeshFilter>()?.Mesh is { } mesh
+            ? MathF.Max(mesh.Bounds.Size.X, MathF.Max(mesh.Bounds.Size.Y, mesh.Bounds.Size.Z))
+            : 0f;
+        if (look is null || extent <= 0f)
+        {
+            return 1f;
+        }
+
+        // Below a ratio of 2 the shake keeps to its floor of 0.1, which this ratio gives as well.
+        var lookScale = MathF.Max(stageRatio, 2f) * 0.05f / (ShakeShare * extent);
+        var size = prop.Transform.LocalScale;
+        look.GameObject.Name = "Look";
+        var visual = new GameObject("Visual", prop.Transform);
+        look.SetParent(visual.Transform, worldPositionStays: false);
+        look.LocalScale = new Vector3(lookScale);
+        prop.Transform.LocalScale = size / lookScale;
+        return lookScale;
     }
 
     private static (Color Dirty, Color Clean, Color CleanAlt) ZoneColors(FloorZone zone) => zone switch

@@ -5,8 +5,10 @@ using Engine.Rendering;
 /// <summary>What <see cref="TownBuilder.Build"/> made, for the stage that holds it.</summary>
 public sealed class TownLayout
 {
-    internal TownLayout(GameObject root, GridManager grid, MeshRenderer floor, FloorGridBuilder tiles, Transform props, Transform dust, FloorZone[,] zones, float cellSize)
+    internal TownLayout(GameObject root, GridManager grid, MeshRenderer floor, FloorGridBuilder tiles, Transform props, Transform dust, FloorZone[,] zones, float cellSize, bool[,] excluded)
     {
+        Excluded = excluded;
+        Occupied = new bool[zones.GetLength(0), zones.GetLength(1)];
         Root = root;
         Grid = grid;
         Floor = floor;
@@ -40,6 +42,42 @@ public sealed class TownLayout
 
     /// <summary>The zone of each cell, [x, y].</summary>
     public FloorZone[,] Zones { get; }
+
+    /// <summary>The cells an older town fills, [x, y]: no tile, dust or prop there.</summary>
+    public bool[,] Excluded { get; }
+
+    /// <summary>The cells a prop stands on, [x, y]; later props keep off them.</summary>
+    public bool[,] Occupied { get; }
+
+    /// <summary>Whether no prop stands on cell (x, y) or within <paramref name="reach"/> cells of it, and none of
+    /// those cells is left out.</summary>
+    public bool IsFree(int x, int y, int reach)
+    {
+        for (var i = x - reach; i <= x + reach; i++)
+        {
+            for (var j = y - reach; j <= y + reach; j++)
+            {
+                if (i >= 0 && j >= 0 && i < Occupied.GetLength(0) && j < Occupied.GetLength(1) && (Occupied[i, j] || Excluded[i, j]))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Marks cell (x, y) and those within <paramref name="reach"/> of it as taken.</summary>
+    public void Occupy(int x, int y, int reach)
+    {
+        for (var i = Math.Max(0, x - reach); i <= Math.Min(Occupied.GetLength(0) - 1, x + reach); i++)
+        {
+            for (var j = Math.Max(0, y - reach); j <= Math.Min(Occupied.GetLength(1) - 1, y + reach); j++)
+            {
+                Occupied[i, j] = true;
+            }
+        }
+    }
 
     /// <summary>A cell's side.</summary>
     public float CellSize { get; }

@@ -10,12 +10,6 @@ public sealed class OvAdsSettings
     /// <summary>The resource name the asset is loaded by.</summary>
     public const string ResourceName = "OvAdsSettings";
 
-    [ThreadStatic]
-    private static OvAdsSettings? _ovAdsSettings;
-
-    [ThreadStatic]
-    private static FrameLoop? _loadedBy;
-
     // Designer values, in the asset's field order. The app keys are content of the asset, not code.
     [JsonInclude]
     private string AdsAndroidAppKey { get; set; } = "";
@@ -55,13 +49,14 @@ public sealed class OvAdsSettings
     public static OvAdsSettings? LoadFromResource()
     {
         var loop = FrameLoop.Require();
-        if (_ovAdsSettings is null || _loadedBy != loop)
+        if (loop.Instances.Get<OvAdsSettings>() is { } loaded)
         {
-            _ovAdsSettings = loop.Resources.Load<OvAdsSettings>(ResourceName);
-            _loadedBy = _ovAdsSettings is null ? null : loop;
+            return loaded;
         }
 
-        return _ovAdsSettings;
+        var settings = loop.Resources.Load<OvAdsSettings>(ResourceName);
+        loop.Instances.Set(settings);
+        return settings;
     }
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>

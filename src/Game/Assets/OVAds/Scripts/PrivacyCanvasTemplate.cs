@@ -15,10 +15,9 @@ public static class PrivacyCanvasTemplate
     /// <summary>Where the policy links point; content of the screen, not of the code that reads it.</summary>
     public const string PrivacyPolicyUrl = "https://example.com/privacy";
 
-    private static readonly Color _panel = new(1f, 1f, 1f, 1f);
-    private static readonly Color _ink = new(0.15f, 0.15f, 0.18f);
-    private static readonly Color _muted = new(0.4f, 0.42f, 0.46f);
-    private static readonly Color _accent = new(0.16f, 0.5f, 0.95f);
+    private static readonly Color _ink = KitLook.Ink;
+    private static readonly Color _muted = KitLook.Muted;
+    private static readonly Color _accent = KitLook.Accent;
 
     public static void Register(FrameLoop loop) =>
         loop.Resources.Register(ResourceName, () => new Prefab(ResourceName, Build));
@@ -29,8 +28,8 @@ public static class PrivacyCanvasTemplate
         var canvas = UiFactory.Canvas(ResourceName, sortOrder: 500);
         var root = canvas.Transform;
         // The backdrop takes every tap so nothing behind the screen reacts while it is up.
-        UiFactory.Backdrop("Backdrop", root, new Color(0f, 0f, 0f, 0.6f));
-        var panel = UiFactory.Panel("Panel", root, new Vector2(960f, 1500f), _panel).Transform;
+        UiFactory.Backdrop("Backdrop", root, KitLook.Dim);
+        var panel = KitLook.Card("Panel", root, new Vector2(960f, 1500f)).Transform;
 
         var title = UiFactory.Label("Title", panel, "", 56f, _ink, TextAnchor.MiddleCenter, new Vector2(860f, 200f), new Vector2(0f, 600f));
         UiFactory.Label(
@@ -70,6 +69,7 @@ public static class PrivacyCanvasTemplate
             new Vector2(-110f, 0f)).GameObject.AddComponent<HyperlinkText>();
 
         var save = UiFactory.Button("SaveButton", panel, new Vector2(700f, 150f), "", _accent, Color.White, anchoredPosition: new Vector2(0f, -610f));
+        KitLook.Pill(save.GetComponent<Image>()!);
         var saveText = UiFactory.Label("Label", save.Transform, "", 52f, Color.White);
 
         var screen = canvas.GameObject.AddComponent<PrivacyCanvas>();
@@ -93,8 +93,8 @@ public static class PrivacyCanvasTemplate
 
     private static OvAdsToggleButton Toggle(Transform parent, Vector2 at)
     {
-        var background = UiFactory.Panel("Toggle", parent, new Vector2(180f, 90f), Color.White, at);
-        var handle = UiFactory.Panel("Handle", background.Transform, new Vector2(76f, 76f), Color.White, new Vector2(44f, 0f));
+        var background = KitLook.Pill(UiFactory.Panel("Toggle", parent, new Vector2(180f, 90f), Color.White, at));
+        var handle = KitLook.Pill(UiFactory.Panel("Handle", background.Transform, new Vector2(76f, 76f), Color.White, new Vector2(44f, 0f)));
         handle.RaycastTarget = false;
         var toggle = background.GameObject.AddComponent<OvAdsToggleButton>();
         toggle.BackgroundImage = background;

@@ -11,27 +11,19 @@ namespace OV.Ads;
 public abstract class SingletonMonoBehaviour<T> : Behaviour
     where T : Behaviour
 {
-    // One cache per thread: each loop (the game's, or a test's) lives on its own thread.
-    [ThreadStatic]
-    private static T? _instance;
-
     /// <summary>The cached manager, or the first live one in the loaded scenes; null, with an error logged, when there is none.</summary>
     public static T? Instance
     {
         get
         {
             var loop = FrameLoop.Current;
-            if (_instance is null || _instance.IsDestroyed || _instance.Loop != loop)
-            {
-                _instance = loop is null ? null : EngineObject.FindFirstObjectByType<T>();
-            }
-
-            if (_instance is null)
+            var instance = loop?.Instances.GetLiveOrFind<T>();
+            if (instance is null)
             {
                 loop?.Log.Error($"{typeof(T).FullName}がアタッチされたオブジェクトが見つかりません");
             }
 
-            return _instance;
+            return instance;
         }
     }
 

@@ -39,19 +39,20 @@ public static class StartupScene
     private static NetworkErrorCanvas BuildOfflinePanel()
     {
         var canvas = UiFactory.Canvas("NetworkErrorCanvas", sortOrder: 100);
-        var background = UiFactory.Backdrop("Background", canvas.Transform, new Color(0f, 0f, 0f, 0.55f));
-        var panel = UiFactory.Panel("Panel", background.Transform, new Vector2(900f, 620f), Color.White).Transform;
-        UiFactory.Label("Title", panel, "通信エラー", 64f, _ink, TextAnchor.MiddleCenter, new Vector2(820f, 120f), new Vector2(0f, 200f));
+        var background = UiFactory.Backdrop("Background", canvas.Transform, KitLook.Dim);
+        var panel = KitLook.Card("Panel", background.Transform, new Vector2(900f, 620f)).Transform;
+        UiFactory.Label("Title", panel, "通信エラー", 64f, KitLook.Ink, TextAnchor.MiddleCenter, new Vector2(820f, 120f), new Vector2(0f, 200f));
         UiFactory.Label(
             "Message",
             panel,
             "ネットワークに接続されていません。\n接続を確認してから OK を押してください。",
             40f,
-            _ink,
+            KitLook.Muted,
             TextAnchor.MiddleCenter,
             new Vector2(820f, 220f),
             new Vector2(0f, 20f));
-        var ok = UiFactory.Button("OkButton", panel, new Vector2(420f, 130f), "OK", new Color(0.16f, 0.5f, 0.95f), Color.White, 56f, new Vector2(0f, -200f));
+        var ok = UiFactory.Button("OkButton", panel, new Vector2(420f, 130f), "OK", KitLook.Accent, Color.White, 56f, new Vector2(0f, -200f));
+        KitLook.Pill(ok.GetComponent<Image>()!);
         background.GameObject.SetActive(false);
 
         var errorCanvas = canvas.GameObject.AddComponent<NetworkErrorCanvas>();

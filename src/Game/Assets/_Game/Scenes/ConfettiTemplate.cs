@@ -6,7 +6,8 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The clear performance's confetti: a burst of tumbling paper bits in five colours that flies up and
-/// drifts down over two seconds. Made at size 1; the stage scales each copy to its own size.
+/// drifts down over two seconds, in the town and, on a canvas of its own, over the result card. Made at size 1;
+/// the stage scales each copy to its own size.
 /// </summary>
 internal static class ConfettiTemplate
 {
@@ -54,6 +55,7 @@ internal static class ConfettiTemplate
             part.AddComponent<ParticleSizeFromScale>();
         }
 
+        root.AddComponent<ConfettiOverlay>().Colors = _colors;
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -19,6 +20,9 @@ internal static class StageDressing
     /// <summary>Size of the spawned props against the cleaner's size on the stage.</summary>
     public const float PropScale = 0.25f;
 
+    // How far from the cleaner's start, against its size, nothing is placed: one and a half body widths.
+    private const float KeepClear = 0.75f;
+
     // How far each cone of the crash stack stands out over the one below, in cone sizes (a cone is 0.5 wide).
     private const float Lean = 0.3f;
 
@@ -32,71 +36,85 @@ internal static class StageDressing
             CrashSite(kit, town, scale);
         }
 
-        return Spawner(kit, town, stage, scale, swallowable: true, crash, new Random(seed));
+        return Spawner(kit, town, stage, scale, swallowable: true, new Random(seed));
     }
 
-    /// <summary>The spawn table of a stage: on Stage3 and Stage4 vehicles in area A, street furniture in B and
-    /// greenery in C; elsewhere one list of all of them.</summary>
-    public static ObjectsTable Table(TownKit kit, string stage, float size, bool swallowable)
+    /// <summary>The stages' spawn table, from the "SpawnTable" asset: on Stage3 and Stage4 vehicles in area A,
+    /// street furniture in B and greenery in C; elsewhere one list of all of them. A row whose kind the town does
+    /// not know is left out with an error naming it. <paramref name="shakeRatio"/> is the stage's absorber ratio
+    /// (see <see cref="TownKit.KeepShakeToSize"/>), or null to keep the props as the kit makes them.</summary>
+    public static ObjectsTable Table(TownKit kit, float size, bool swallowable, float? shakeRatio = null)
     {
-        var stageNumber = stage switch
-        {
-            StageNames.Stage2 => 2,
-            StageNames.Stage3 => 3,
-            StageNames.Stage4 => 4,
-            _ => 1,
-        };
-
-        ObjectsTable.Entry Row(string name, string tag, int weight, int maxCount, string area, Func<Transform?, GameObject> make) => new()
-        {
-            objectTemplate = new Prefab(name, parent =>
-            {
-                var prop = make(parent);
-                prop.Transform.LocalScale = new Vector3(size);
-                if (swallowable)
-                {
-                    TownKit.MakeAbsorbable(prop, tag);
-                }
-                else
-                {
-                    // Until the cleaner can take props they are looks only: not counted, nothing to bump into.
-                    SetLayer(prop, GameContent.BackGroundLayer);
-                }
-
-                return prop;
-            }),
-            stage = stageNumber,
-            weight = weight,
-            maxCount = maxCount,
-            areaID = area,
-        };
-
+        var loop = FrameLoop.Require();
+        var rows = new List<ObjectsTable.Entry>();
+        var asset = SpawnTableAsset.Load(loop);
         var variant = 0;
-        return new ObjectsTable
+        foreach (var row in asset?.entries ?? [])
         {
-            entries =
-            [
-                Row("Car", "Absorbable_large-light", 3, 0, "A", p => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero, 0f, p)),
-                Row("Van", "Absorbable_large-heavy", 1, 3, "A", p => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero, 0f, p)),
-                Row("Bench", "Absorbable_small-heavy", 2, 4, "B", p => kit.Bench(Vector3.Zero, 0f, p)),
-                Row("Sign", "Absorbable_small-heavy", 2, 0, "B", p => kit.Sign(variant++, Vector3.Zero, 0f, p)),
-                Row("TrafficCone", "Absorbable_small-light", 3, 0, "B", p => kit.TrafficCone(Vector3.Zero, 0f, p)),
-                Row("Bush", "Absorbable_small-light", 3, 0, "C", p => kit.Bush(variant++, Vector3.Zero, 0f, p)),
-                Row("Tree", "Absorbable_large-heavy", 2, 0, "C", p => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant++, Vector3.Zero, 0f, p)),
-                Row("FlowerBed", "Absorbable_small-light", 1, 0, "C", p => kit.FlowerBed(1.2f, 0.8f, variant++, Vector3.Zero, 0f, p)),
-            ],
-        };
+            if (row is null)
+            {
+                continue;
+            }
+
+            Func<Transform?, GameObject>? make = row.objectTemplate switch
+            {
+                "Car" => p => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero, 0f, p),
+                "Van" => p => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero, 0f, p),
+                "Bus" => p => kit.PaintedVehicle(VehicleKind.Bus, Vector3.Zero, 0f, p),
+                "Bench" => p => kit.Bench(Vector3.Zero, 0f, p),
+                "Sign" => p => kit.Sign(variant++, Vector3.Zero, 0f, p),
+                "TrafficCone" => p => kit.TrafficCone(Vector3.Zero, 0f, p),
+                "StreetLamp" => p => kit.StreetLamp(Vector3.Zero, 0f, p),
+                "Bush" => p => kit.Bush(variant++, Vector3.Zero, 0f, p),
+                "Tree" => p => kit.Tree((variant & 1) == 0 ? TreeKind.Round : TreeKind.Pine, variant++, Vector3.Zero, 0f, p),
+                "FlowerBed" => p => kit.FlowerBed(1.2f, 0.8f, variant++, Vector3.Zero, 0f, p),
+                "Fountain" => p => kit.Fountain(Vector3.Zero, 0f, p),
+                _ => null,
+            };
+            if (make is null)
+            {
+                loop.Log.Error($"Data asset \"{SpawnTableAsset.FileName}\": unknown object template \"{row.objectTemplate}\"; the row is left out.");
+                continue;
+            }
+
+            rows.Add(new ObjectsTable.Entry
+            {
+                objectTemplate = new Prefab(row.objectTemplate, parent =>
+                {
+                    var prop = make(parent);
+                    prop.Transform.LocalScale = new Vector3(size);
+                    if (swallowable && PropTags.Of(prop.Name) is { } tag)
+                    {
+                        TownKit.MakeAbsorbable(prop, tag, shakeRatio);
+                    }
+                    else
+                    {
+                        // Until the cleaner can take props they are looks only: not counted, nothing to bump into.
+                        SetLayer(prop, GameContent.BackGroundLayer);
+                    }
+
+                    return prop;
+                }),
+                stage = row.stage,
+                weight = row.weight,
+                maxCount = row.maxCount,
+                areaID = row.areaID,
+            });
+        }
+
+        return new ObjectsTable { entries = [.. rows] };
     }
 
-    private static ObjectsSpawner Spawner(TownKit kit, TownLayout town, string stage, float scale, bool swallowable, bool crash, Random random)
+    private static ObjectsSpawner Spawner(TownKit kit, TownLayout town, string stage, float scale, bool swallowable, Random random)
     {
-        var (crashX, crashY) = CrashCell(town.Grid);
         var root = new GameObject("ObjectsSpawner", town.Root.Transform);
         var grid = town.Grid;
         var start = new Vector3(0f, grid.Origin.Y, 0f);
-        var keepClear = 1.5f * scale;
+        var keepClear = KeepClear * scale;
+        var free = new List<(int X, int Y)>();
+        var tiled = 0;
 
-        // Cells that a street prop or the wake-up volume stands in get no point: what spawned there would
+        // Cells that a street prop or a wake-up volume stands in get no point: what spawned there would
         // stand inside it (and the spawner would take it away again).
         var clearance = SpawnClearance.Survey();
         var cellBox = new Vector3(grid.cellW * 0.5f, PropScale * scale, grid.cellD * 0.5f);
@@ -104,22 +122,52 @@ internal static class StageDressing
         {
             for (var y = 0; y < grid.cols; y++)
             {
+                tiled += town.Excluded[x, y] ? 0 : 1;
                 var at = town.CellCentre(x, y);
-                // The crash stack and the volume it tumbles into take their cell and the next along x.
-                var crashSite = crash && y == crashY && (x == crashX || x == crashX + 1);
-                if (random.Next(CellsPerPoint) != 0 || Vector3.Distance(at, start) < keepClear || crashSite
-                    || !clearance.IsFree(new Bounds(at + new Vector3(0f, cellBox.Y, 0f), cellBox)))
+                if (Vector3.Distance(at, start) >= keepClear && Clear(x, y)
+                    && clearance.IsFree(new Bounds(at + new Vector3(0f, cellBox.Y, 0f), cellBox)))
                 {
-                    continue;
+                    free.Add((x, y));
                 }
-
-                var point = new GameObject($"Tile_{x}_{y}", root.Transform);
-                point.Transform.Position = at;
             }
         }
 
+        random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(free));
+        var chosen = new List<(int X, int Y)>();
+        foreach (var (x, y) in free)
+        {
+            if (chosen.Count >= Math.Max(1, tiled / CellsPerPoint))
+            {
+                break;
+            }
+
+            // A spawned prop may reach into the cells beside its point: none of them holds another prop.
+            if (Clear(x, y))
+            {
+                foreach (var (i, j) in (ReadOnlySpan<(int, int)>)[(x, y), (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1)])
+                {
+                    town.Occupy(i, j, 0);
+                }
+
+                chosen.Add((x, y));
+            }
+        }
+
+        // In cell order, as a designer lays the points out.
+        chosen.Sort();
+        foreach (var (x, y) in chosen)
+        {
+            var point = new GameObject($"Tile_{x}_{y}", root.Transform);
+            point.Transform.Position = town.CellCentre(x, y);
+        }
+
+        bool Clear(int x, int y) =>
+            town.IsFree(x, y, 0) && Side(x - 1, y) && Side(x + 1, y) && Side(x, y - 1) && Side(x, y + 1);
+
+        bool Side(int x, int y) => x < 0 || y < 0 || x >= grid.rows || y >= grid.cols || town.IsFree(x, y, 0);
+
         var spawner = root.AddComponent<ObjectsSpawner>();
-        spawner.objectsTable = Table(kit, stage, PropScale * scale, swallowable);
+        spawner.objectsTable = Table(kit, town.CellSize / 1.5f, swallowable, stage == StageNames.Tutorial ? 0f : scale);
         return spawner;
     }
 
@@ -128,10 +176,17 @@ internal static class StageDressing
     /// as they tumble in and settles them. The cones count in the cells they start in.</summary>
     internal static GameObject CrashSite(TownKit kit, TownLayout town, float scale)
     {
-        var grid = town.Grid;
-        var (cellX, cellY) = CrashCell(grid);
-        var at = town.CellCentre(cellX, cellY);
         var size = PropScale * scale;
+
+        // The stack and the volume beside it, out to its far side, along x from the stack's cell.
+        var span = (int)MathF.Ceiling((((3f * Lean) + 0.35f + 3f) * size / town.Grid.cellW) + 0.5f);
+        var (cellX, cellY) = CrashCell(town, span, KeepClear * scale);
+        for (var k = 0; k <= span; k++)
+        {
+            town.Occupy(cellX + k, cellY, 1);
+        }
+
+        var at = town.CellCentre(cellX, cellY);
         var group = new GameObject("CrashCones", town.Root.Transform) { Tag = StartCrash.CrashTag };
         group.Transform.Position = at;
         for (var i = 0; i < 4; i++)
@@ -153,8 +208,44 @@ internal static class StageDressing
         return group;
     }
 
-    private static (int X, int Y) CrashCell(GridManager grid) =>
-        (Math.Min(grid.rows - 1, (grid.rows / 2) + 2), Math.Max(0, (grid.cols / 2) - 3));
+    // Near the floor's middle but clear of the cleaner's start, off the older town, on a free row of cells along
+    // x for the stack and its volume: a prop there would be woken at the start and pressed down for good.
+    private static (int X, int Y) CrashCell(TownLayout town, int span, float keepClear)
+    {
+        var start = new Vector3(0f, town.Grid.Origin.Y, 0f);
+        var grid = town.Grid;
+        var target = (X: Math.Max(0, Math.Min(grid.rows - 1 - span, (grid.rows / 2) + 2)), Y: Math.Max(0, (grid.cols / 2) - 3));
+        var best = target;
+        var bestDistance = float.MaxValue;
+        for (var x = 0; x + span < grid.rows; x++)
+        {
+            for (var y = 0; y < grid.cols; y++)
+            {
+                var d = MathF.Abs(x - target.X) + MathF.Abs(y - target.Y);
+                if (d >= bestDistance || Vector3.Distance(town.CellCentre(x, y), start) < keepClear || !RowFree(x, y))
+                {
+                    continue;
+                }
+
+                (bestDistance, best) = (d, (x, y));
+            }
+        }
+
+        return best;
+
+        bool RowFree(int x, int y)
+        {
+            for (var k = 0; k <= span; k++)
+            {
+                if (!town.IsFree(x + k, y, 0))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     // The houses, shops and trees that stand round the floor can come between the camera and the cleaner.
     private static void SeeThroughScenery(TownKit kit, TownLayout town)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
+using Orvelle.Brevalis;
 
 namespace Game.Scenes;
 
@@ -15,6 +17,9 @@ public static class StageScene
 {
     // The longest prop a stage holds, against its cleaner's final width: buses wait for the bigger stages.
     private const float MaxPropToCleaner = 1.6f;
+
+    // Reach of the wake-up volume at size 1: well beyond the light absorber's 0.55.
+    private const float WakeUpRadius = 1f;
 
     /// <summary>Called once at start-up: the stage data assets, the scenery layer and the five scene builders.</summary>
     public static void Register(FrameLoop loop)
@@ -31,9 +36,10 @@ public static class StageScene
     {
         _ = scene;
         var loop = FrameLoop.Require();
-        var data = loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
+        var data = Load(loop, name);
         var scale = StageScale.FinalSize(name);
         var random = new Random(loop.Random.Seed ^ StableHash(name));
+        _ = random.Next();
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
@@ -45,9 +51,48 @@ public static class StageScene
         var windows = new GameObject("Windows");
 
         // The town block: floor, grid, zoned tiles, dust in every cell, the street props the cleaner can
-        // take in, and the houses round it.
+        // take in, and the houses round it; at its centre the town of the stage before, as it was left clean.
         var kit = new TownKit();
-        var town = TownBuilder.Build(kit, new TownBlock
+        var level = EngineObject.FindFirstObjectByType<SaveDataManager>()?.UserData?.playerLevel.Value ?? 0;
+        var runSeed = loop.Random.Seed;
+        var block = BlockOf(loop, name, data, level, runSeed);
+        var town = TownBuilder.Build(kit, block);
+        TuneTiles(town, data);
+        StageWalls.Build(data.FloorCenter, data.FloorSize, scale);
+        TownOutskirts.Build(kit, data.FloorCenter, data.FloorSize, data.cellSize / 1.5f, data.townRings, new Random(block.Seed + 5));
+        OlderTowns(loop, kit, name, data, level, runSeed, new GroundRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue));
+
+        var tagParams = TagParams.Load(loop);
+        var startSize = name == StageNames.Stage1 ? 0.2f : StageScale.FinalSize(PreviousStage(name));
+        var player = CleanerTemplate.Build(kit, new Vector3(0f, 1.05f, 0f), startSize, scale, tagParams);
+        new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>().Player = player.GameObject;
+        if (name != StageNames.Tutorial)
+        {
+            WakeUpVolume(player.Transform);
+        }
+
+        StageDressing.Build(kit, town, name, scale, random.Next());
+
+        stage.cameraManager = StageCameras.Build(stage, player.Transform, scale, data.SkyColor);
+        stage.confetti = ConfettiTemplate.Create();
+        stage.playerController = player;
+        stage.WindowsObject = windows;
+    }
+
+    /// <summary>The block a stage's town is built from, the same for the stage itself and for the copy of it that
+    /// the next stage holds: its layout is laid round the town of the stage before it at <paramref name="level"/>.</summary>
+    private static TownBlock BlockOf(FrameLoop loop, string name, StageData data, int level, int runSeed)
+    {
+        var seed = new Random(runSeed ^ StableHash(name)).Next();
+        TownPlan? plan = null;
+        if (StageNesting.Previous(name, level) is { } previous
+            && StageNesting.CellsUnder(data, StageNesting.TopView(previous, Load(loop, previous))) is { } cells)
+        {
+            plan = TownPlan.Around(data.rows, data.cols, cells.X0, cells.X1, cells.Y0, cells.Y1, seed);
+        }
+
+        var scale = StageScale.FinalSize(name);
+        return new TownBlock
         {
             Rows = data.rows,
             Cols = data.cols,
@@ -55,27 +100,53 @@ public static class StageScene
             Center = data.FloorCenter,
             DustPerCell = data.dustPerCell,
             DustScale = data.dustScale,
-            Seed = random.Next(),
+            Seed = seed,
+            Plan = plan,
             Props = true,
             PropsAbsorbable = true,
             MaxPropSize = MaxPropToCleaner * CleanerTemplate.BodyDiameter * scale,
+            ShakeRatio = name == StageNames.Tutorial ? 0f : scale,
+            Occluders = name == StageNames.Tutorial ? 0f : scale,
+            Start = new Vector3(0f, data.floorTop, 0f),
+            StartClear = 0.6f * scale,
             Surroundings = true,
             EdgeWalls = false,
-        });
-        TuneTiles(town, data);
-        StageWalls.Build(data.FloorCenter, data.FloorSize, scale);
-        TownOutskirts.Build(kit, data.FloorCenter, data.FloorSize, data.cellSize / 1.5f, data.townRings, random);
+        };
+    }
 
-        var tagParams = TagParams.Load(loop);
-        var startSize = name == StageNames.Stage1 ? 0.2f : StageScale.FinalSize(PreviousStage(name));
-        var player = CleanerTemplate.Build(kit, new Vector3(0f, 1.05f, 0f), startSize, scale, tagParams);
-        new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>().Player = player.GameObject;
-        StageDressing.Build(kit, town, name, scale, random.Next());
+    // The towns cleaned before this one, each inside the next, as clean copies cut to the cells they fill.
+    private static void OlderTowns(FrameLoop loop, TownKit kit, string name, StageData data, int level, int runSeed, GroundRect clip)
+    {
+        if (StageNesting.Previous(name, level) is not { } previous)
+        {
+            return;
+        }
 
-        stage.cameraManager = StageCameras.Build(stage, player.Transform, scale, data.SkyColor);
-        stage.confetti = ConfettiTemplate.Create();
-        stage.playerController = player;
-        stage.WindowsObject = windows;
+        var older = Load(loop, previous);
+        if (StageNesting.CellsUnder(data, StageNesting.TopView(previous, older)) is not { } cells)
+        {
+            return;
+        }
+
+        var area = StageNesting.RectOf(data, cells).Intersect(clip);
+        var block = BlockOf(loop, previous, older, level - 1, runSeed);
+        TownBuilder.BuildReplica(kit, block, area);
+        TownOutskirts.Build(kit, older.FloorCenter, older.FloorSize, older.cellSize / 1.5f, older.townRings, new Random(block.Seed + 5), area);
+        OlderTowns(loop, kit, previous, older, level - 1, runSeed, area);
+    }
+
+    private static StageData Load(FrameLoop loop, string name) =>
+        loop.Resources.Load<StageData>(StageData.ResourceName(name)) ?? new StageData();
+
+    // Props wait kinematic until the cleaner comes near: a volume riding on it, wider than its absorbers, hands
+    // each prop it reaches back to the physics, so the cleaner shoves what it does not take in.
+    private static void WakeUpVolume(Transform player)
+    {
+        var wake = new GameObject("WakeUpVolume", player);
+        var sphere = wake.AddComponent<SphereCollider>();
+        sphere.Radius = WakeUpRadius;
+        sphere.IsTrigger = true;
+        wake.AddComponent<Dynamicization>();
     }
 
     // The stage's own timings for its tiles' ease and flash, set before the tiles' first frame.

@@ -21,22 +21,25 @@ internal static class TownOutskirts
     private const int Looks = 12;
 
     /// <summary>Builds <paramref name="rings"/> rings round a floor of <paramref name="size"/> at <paramref name="center"/>;
-    /// <paramref name="s"/> is the size of the block's props.</summary>
-    public static void Build(TownKit kit, Vector3 center, Vector2 size, float s, int rings, Random random)
+    /// <paramref name="s"/> is the size of the block's props. Nothing is laid under the floor itself, where an
+    /// older town may stand; a town drawn inside a bigger one keeps to <paramref name="clip"/>.</summary>
+    public static void Build(TownKit kit, Vector3 center, Vector2 size, float s, int rings, Random random, GroundRect? clip = null)
     {
         var root = new GameObject("Outskirts") { Layer = GameContent.BackGroundLayer };
         root.Transform.Position = center;
         var half = size * 0.5f;
         var reach = (FirstRing + (rings * RingStep) + 30f) * s;
+        var c = new Vector2(center.X, center.Z);
+        var floor = GroundRect.Around(c, size);
 
-        var ground = new MeshBuilder()
-            .AddPlane(MeshBuilder.Pose(new Vector3(0f, -0.06f * s, 0f), scale: new Vector3((half.X + reach) * 2f, 1f, (half.Y + reach) * 2f)), TownPalette.Meadow)
-            .AddPlane(MeshBuilder.Pose(new Vector3(0f, -0.055f * s, 0f), scale: new Vector3(RoadWidth * s, 1f, (half.Y + reach) * 2f)), TownPalette.Road)
-            .AddPlane(MeshBuilder.Pose(new Vector3(0f, -0.055f * s, 0f), scale: new Vector3((half.X + reach) * 2f, 1f, RoadWidth * s)), TownPalette.Road);
+        var ground = new MeshBuilder();
+        GroundRect.Around(c, new Vector2((half.X + reach) * 2f, (half.Y + reach) * 2f)).AddTo(ground, -0.06f * s, TownPalette.Meadow, center, floor, clip);
+        GroundRect.Around(c, new Vector2(RoadWidth * s, (half.Y + reach) * 2f)).AddTo(ground, -0.055f * s, TownPalette.Road, center, floor, clip);
+        GroundRect.Around(c, new Vector2((half.X + reach) * 2f, RoadWidth * s)).AddTo(ground, -0.055f * s, TownPalette.Road, center, floor, clip);
         for (var k = 0; k < rings; k++)
         {
             var d = (FirstRing + (k * RingStep)) * s;
-            Ring(ground, half, d, RoadWidth * s, -0.054f * s);
+            Ring(ground, center, half, d, RoadWidth * s, -0.054f * s, clip);
         }
 
         var groundObject = new GameObject("Ground", root.Transform) { Layer = GameContent.BackGroundLayer };
@@ -53,12 +56,12 @@ internal static class TownOutskirts
             {
                 // Lots on both sides of the ring road, facing it.
                 var lot = d + (side * ((RoadWidth * 0.5f) + 1.9f) * s);
-                Lots(kit, root.Transform, half, lot, side, s, ref index, random);
+                Lots(kit, root.Transform, half, lot, side, s, ref index, random, clip);
             }
         }
     }
 
-    private static void Lots(TownKit kit, Transform parent, Vector2 half, float offset, float side, float s, ref int index, Random random)
+    private static void Lots(TownKit kit, Transform parent, Vector2 half, float offset, float side, float s, ref int index, Random random, GroundRect? clip)
     {
         var ox = half.X + offset;
         var oz = half.Y + offset;
@@ -86,7 +89,14 @@ internal static class TownOutskirts
                 var yaw = MathF.Atan2(facing.X, facing.Y) * (180f / MathF.PI);
                 var position = new Vector3(at.X, 0f, at.Y);
                 var pick = index++ % Looks;
-                var prop = random.Next(5) switch
+                var kind = random.Next(5);
+                var world = parent.Position + position;
+                if (clip is { } cut && !cut.Holds(world.X, world.Z, 0.4f * s))
+                {
+                    continue;
+                }
+
+                var prop = kind switch
                 {
                     0 => kit.Tree(pick % 2 == 0 ? TreeKind.Round : TreeKind.Pine, pick, position, pick * 37f, parent),
                     1 => kit.Shop(pick, position, yaw, parent),
@@ -103,13 +113,14 @@ internal static class TownOutskirts
         }
     }
 
-    private static void Ring(MeshBuilder b, Vector2 half, float offset, float width, float y)
+    private static void Ring(MeshBuilder b, Vector3 center, Vector2 half, float offset, float width, float y, GroundRect? clip)
     {
         var ox = half.X + offset;
         var oz = half.Y + offset;
-        b.AddPlane(MeshBuilder.Pose(new Vector3(0f, y, -oz), scale: new Vector3((ox * 2f) + width, 1f, width)), TownPalette.Road);
-        b.AddPlane(MeshBuilder.Pose(new Vector3(0f, y, oz), scale: new Vector3((ox * 2f) + width, 1f, width)), TownPalette.Road);
-        b.AddPlane(MeshBuilder.Pose(new Vector3(-ox, y, 0f), scale: new Vector3(width, 1f, oz * 2f)), TownPalette.Road);
-        b.AddPlane(MeshBuilder.Pose(new Vector3(ox, y, 0f), scale: new Vector3(width, 1f, oz * 2f)), TownPalette.Road);
+        var c = new Vector2(center.X, center.Z);
+        GroundRect.Around(c + new Vector2(0f, -oz), new Vector2((ox * 2f) + width, width)).AddTo(b, y, TownPalette.Road, center, clip: clip);
+        GroundRect.Around(c + new Vector2(0f, oz), new Vector2((ox * 2f) + width, width)).AddTo(b, y, TownPalette.Road, center, clip: clip);
+        GroundRect.Around(c + new Vector2(-ox, 0f), new Vector2(width, oz * 2f)).AddTo(b, y, TownPalette.Road, center, clip: clip);
+        GroundRect.Around(c + new Vector2(ox, 0f), new Vector2(width, oz * 2f)).AddTo(b, y, TownPalette.Road, center, clip: clip);
     }
 }

@@ -29,7 +29,7 @@ public sealed class CameraManager : Behaviour
     /// <summary>Designer value: the overhead view of the whole stage.</summary>
     public VirtualCamera TopViewCamera { get; set; } = null!;
 
-    private readonly float _tableHeight = 1.0004f;
+    private static readonly float TableHeight = 1.0004f;
     private Vector3 _preTopViewCameraPos;
     private Vector3 _topViewCameraPos;
     private Vector3 _followCameraOffset;
@@ -43,39 +43,26 @@ public sealed class CameraManager : Behaviour
     /// <summary>Top view live for the clear performance.</summary>
     public void SwitchToTopCamera() => SetPriorities(Back, Live, Standby);
 
+    /// <summary>The pre-top and top camera positions and the follow offset of a stage; zero for a name that is none
+    /// of the five. Read on the first frame, and by the stage builders, which lay each town out for these views.</summary>
+    public static (Vector3 PreTop, Vector3 Top, Vector3 Follow) ViewsOf(string stage)
+    {
+        var th = TableHeight;
+        return stage switch
+        {
+            StageNames.Tutorial => (new Vector3(0f, th + 4.9f, 0f), new Vector3(0f, th + 0.4f + 4.9f, 0f), new Vector3(-1f, 1.9f, -1.15f)),
+            StageNames.Stage1 => (new Vector3(0f, th + 1.2005f, 0f), new Vector3(0f, th + 0.4f + 4.9f, 0f), new Vector3(-1f, 1.9f, -1.15f)),
+            StageNames.Stage2 => (new Vector3(0f, th + 0.4f + 4.9f, 0f), new Vector3(0f, 16.17f, 0f), new Vector3(-3.3f, 6.27f, -3.7949998f)),
+            StageNames.Stage3 => (new Vector3(0f, 16.17f, 0f), new Vector3(0f, 53.361f, 6f), new Vector3(-10.889999f, 20.691f, -12.5234995f)),
+            StageNames.Stage4 => (new Vector3(0f, 53.361f, 6f), new Vector3(0f, 240.1245f, 40f), new Vector3(-49.004997f, 93.1095f, -56.355747f)),
+            _ => (Vector3.Zero, Vector3.Zero, Vector3.Zero),
+        };
+    }
+
     protected override void Start()
     {
         SetPriorities(Live, Back, Standby);
-        var th = _tableHeight;
-        switch (StageManager.GetSceneName())
-        {
-            case StageNames.Tutorial:
-                _preTopViewCameraPos = new Vector3(0f, th + 4.9f, 0f);
-                _topViewCameraPos = new Vector3(0f, th + 0.4f + 4.9f, 0f);
-                _followCameraOffset = new Vector3(-1f, 1.9f, -1.15f);
-                break;
-            case StageNames.Stage1:
-                _preTopViewCameraPos = new Vector3(0f, th + 1.2005f, 0f);
-                _topViewCameraPos = new Vector3(0f, th + 0.4f + 4.9f, 0f);
-                _followCameraOffset = new Vector3(-1f, 1.9f, -1.15f);
-                break;
-            case StageNames.Stage2:
-                _preTopViewCameraPos = new Vector3(0f, th + 0.4f + 4.9f, 0f);
-                _topViewCameraPos = new Vector3(0f, 16.17f, 0f);
-                _followCameraOffset = new Vector3(-3.3f, 6.27f, -3.7949998f);
-                break;
-            case StageNames.Stage3:
-                _preTopViewCameraPos = new Vector3(0f, 16.17f, 0f);
-                _topViewCameraPos = new Vector3(0f, 53.361f, 6f);
-                _followCameraOffset = new Vector3(-10.889999f, 20.691f, -12.5234995f);
-                break;
-            case StageNames.Stage4:
-                _preTopViewCameraPos = new Vector3(0f, 53.361f, 6f);
-                _topViewCameraPos = new Vector3(0f, 240.1245f, 40f);
-                _followCameraOffset = new Vector3(-49.004997f, 93.1095f, -56.355747f);
-                break;
-        }
-
+        (_preTopViewCameraPos, _topViewCameraPos, _followCameraOffset) = ViewsOf(StageManager.GetSceneName());
         PreTopViewCamera.Transform.Position = _preTopViewCameraPos;
         TopViewCamera.Transform.Position = _topViewCameraPos;
         Follow.FollowOffset = _followCameraOffset;

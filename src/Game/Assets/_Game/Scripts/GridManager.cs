@@ -16,10 +16,6 @@ using Engine.Rendering;
 /// </remarks>
 public sealed class GridManager : Behaviour
 {
-    // One grid per thread: each loop (the game's, or a test's) runs on its own thread.
-    [ThreadStatic]
-    private static GridManager? _instance;
-
     /// <summary>Designer value ("Attach the floor Renderer"): the floor whose world bounds the grid covers.</summary>
     public Renderer? floorRenderer;
 
@@ -41,14 +37,7 @@ public sealed class GridManager : Behaviour
     private int[,] _counts = new int[0, 0];
 
     /// <summary>The live grid of the running stage, or null. Read by tiles and things on their first frame.</summary>
-    public static GridManager? Instance
-    {
-        get
-        {
-            var grid = _instance;
-            return grid is not null && !grid.IsDestroyed && grid.Loop == FrameLoop.Current ? grid : null;
-        }
-    }
+    public static GridManager? Instance => FrameLoop.Current?.Instances.GetLive<GridManager>();
 
     /// <summary>The grid's corner: smallest x, the floor's top y, smallest z of the floor's bounds.</summary>
     public Vector3 Origin { get; private set; }
@@ -168,17 +157,14 @@ public sealed class GridManager : Behaviour
             return;
         }
 
-        _instance = this;
+        Loop.Instances.Set(this);
         RefreshFromStage();
         _counts = new int[Math.Max(0, rows), Math.Max(0, cols)];
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
+        Loop.Instances.Release(this);
     }
 
     // Ratios that are not finite or leave the int range land outside the grid.

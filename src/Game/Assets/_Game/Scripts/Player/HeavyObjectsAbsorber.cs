@@ -172,6 +172,14 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         if (EngineObject.IsLive(job.Obj))
         {
             job.Obj.SetActive(false);
+
+            // It rides on under the cleaner, hidden, to the end of the level: only its root, so each move of the
+            // cleaner walks one node per swallowed prop, not its whole look.
+            var t = job.Obj.Transform;
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                EngineObject.Destroy(t.GetChild(i).GameObject);
+            }
         }
     }
 

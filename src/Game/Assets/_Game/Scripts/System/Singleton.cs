@@ -14,10 +14,6 @@ namespace Orvelle.Brevalis;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    // One cache per thread: each loop (the game's, or a test's) lives on its own thread.
-    [ThreadStatic]
-    private static T? _instance;
-
     /// <summary>
     /// Read by any code that needs the manager: the scene's live manager of type T, or null (with an
     /// error naming the reading class and method) when the loaded scenes hold none.
@@ -28,20 +24,15 @@ public abstract class Singleton<T> : Behaviour
         get
         {
             var loop = FrameLoop.Current;
-            if (_instance is not null && !_instance.IsDestroyed && _instance.Loop == loop)
-            {
-                return _instance;
-            }
-
-            _instance = loop is null ? null : EngineObject.FindFirstObjectByType<T>();
-            if (_instance is null)
+            var instance = loop?.Instances.GetLiveOrFind<T>();
+            if (instance is null && loop is not null)
             {
                 var (caller, method) = Caller(new StackFrame(1, false));
-                loop?.Log.Error(
+                loop.Log.Error(
                     $"{typeof(T).FullName}をアタッチしているGameObjectはありません。\r\n呼び出しクラス:{caller} / 呼び出し関数:{method}");
             }
 
-            return _instance;
+            return instance;
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Tweening;
 
 /// <summary>Offsets of punches and shakes over progress 0..1; both are zero at 0 and at 1.</summary>
-internal static class Vibration
+internal static class PunchShakeOffsets
 {
     /// <summary>A spring-like swing toward <paramref name="punch"/> and back, <paramref name="vibrato"/> times,
     /// dying out linearly. <paramref name="elasticity"/> (0..1) scales the swings past the start.</summary>

@@ -3,8 +3,8 @@ using Engine.Mathematics;
 
 namespace Engine.Tweening;
 
-/// <summary>One shared, stateless arithmetic per tweenable type.</summary>
-internal static class TweenMaths
+/// <summary>The shared, stateless <see cref="TweenMath{T}"/> of each tweenable type.</summary>
+internal static class TweenMathTable
 {
     public static readonly TweenMath<float> Float = new FloatMath();
     public static readonly TweenMath<double> Double = new DoubleMath();

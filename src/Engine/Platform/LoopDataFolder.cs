@@ -5,7 +5,7 @@ namespace Engine.Platform;
 /// folder under the system temp folder, deleted at dispose, so a test never touches the player's data.
 /// A folder that cannot be written is said once; the loop then keeps everything in memory.
 /// </summary>
-internal sealed class DataFolder : IDisposable
+internal sealed class LoopDataFolder : IDisposable
 {
     /// <summary>A log file over this size is set aside at start and a new one begun.</summary>
     public const long MaxLogBytes = 64L << 20;
@@ -16,7 +16,7 @@ internal sealed class DataFolder : IDisposable
 
     /// <param name="directory">The data directory from the settings, or null for a temporary folder.</param>
     /// <param name="log">Gets the <c>log.txt</c> sink of a real data directory, and the line when it cannot be opened.</param>
-    public DataFolder(string? directory, Log log)
+    public LoopDataFolder(string? directory, Log log)
     {
         _log = log;
         if (directory is null)

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>
+/// <c>window-stages [frames] [--no-shadows] [stage ...]</c>: plays each stage in the window as
+/// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
+/// (median, 95th percentile, max) with the mean draws; quicker than the benchmark, for
+/// comparing builds side by side.
+/// </summary>
+internal static class WindowStageRun
+{
+    public static void Run(string[] args)
+    {
+        var frames = 600;
+        var shadows = true;
+        var stages = new List<string>();
+        foreach (var a in args)
+        {
+            if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                frames = n;
+            }
+            else if (a == "--no-shadows")
+            {
+                shadows = false;
+            }
+            else
+            {
+                stages.Add(a);
+            }
+        }
+
+        if (stages.Count == 0)
+        {
+            stages.AddRange(["Tutorial", "Stage1", "Stage2", "Stage3", "Stage4"]);
+        }
+
+        var times = new double[frames];
+        foreach (var stage in stages)
+        {
+            var bench = new WindowStageBench { Stage = stage };
+            bench.Setup();
+            bench.Renderer.ShadowsEnabled = shadows;
+            bench.LoadStage();
+            long draws = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                bench.Loop.RunFrame();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                draws += bench.Renderer.DrawCalls;
+            }
+
+            bench.Cleanup();
+            Array.Sort(times);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}"));
+        }
+    }
+}
