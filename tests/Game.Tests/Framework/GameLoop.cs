@@ -124,6 +124,31 @@ internal sealed class GameLoop : IDisposable
         Assert.Equal(state, Manager.GetGameState());
     }
 
+    /// <summary>Opens the consent gate and finishes the analytics start, as the start-up road does, and with
+    /// <paramref name="ads"/> the ad start too, no minimum interval and an interstitial ready to show.</summary>
+    public void StartKit(Kit.FakeAdMediation? ads = null)
+    {
+        if (ads is not null)
+        {
+            Loop.Services.Ads = ads;
+            ads.FakeInterstitial.IsReady = true;
+        }
+
+        var gate = Loop.Build(() => PrivacyManager.Instance!.CheckConsents());
+        var analytics = Loop.Build(() => AnalyticsManager.Instance!.Initialize());
+        var adStart = ads is null ? Task.CompletedTask : Loop.Build(() =>
+        {
+            OvAdsSettings.LoadFromResource()!.VideoMinimumInterval = 0;
+            return AdvertiseManager.Instance!.Initialize();
+        });
+        Loop.RunFrames(3);
+        ads?.Complete();
+        Loop.RunFrames(2);
+        Assert.True(gate.IsCompletedSuccessfully, gate.Exception?.ToString());
+        Assert.True(analytics.IsCompletedSuccessfully, analytics.Exception?.ToString());
+        Assert.True(adStart.IsCompletedSuccessfully, adStart.Exception?.ToString());
+    }
+
     /// <summary>A state request as game code makes it, on the loop (so awaits in what it starts resume there).</summary>
     public void Request(GameState state) => Loop.Build(() =>
     {

@@ -117,17 +117,58 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void StageClear_RaisesAndSavesTheLevel()
+    public void StageClear_RaisesAndSavesTheLevel_AndReportsTheClear()
     {
         using var game = new GameLoop();
+        var attribution = new Kit.RecordingAttribution();
+        game.Loop.Services.Attribution = attribution;
+        game.StartKit();
         game.ToWaitingInput();
         game.Request(GameState.GameStart);
+        Assert.DoesNotContain("level_clear", attribution.Events);
 
         game.Request(GameState.GameOver);
 
         Assert.Equal(GameState.GameOver, game.Manager.GetGameState());
         Assert.Equal(2, game.Level);
         Assert.Equal(2, game.File.Read<int>("playerLevel"));
+        Assert.Contains("level_clear", attribution.Events);
+        Assert.Equal(1, OV.Ads.AnalyticsManager.Instance!.ClearCount);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(7, true)]
+    [InlineData(11, true)]
+    [InlineData(12, false)]
+    public void ClearedLevel_ShowsAnInterstitialBeforeTheReload_WhenTheNextIsAFourth(int levelBefore, bool ad)
+    {
+        using var game = new GameLoop();
+        var sdk = new Kit.FakeAdMediation();
+        game.StartKit(sdk);
+        game.ToWaitingInput();
+        game.Level = levelBefore;
+        game.Request(GameState.GameStart);
+        game.Request(GameState.GameOver);
+        var loads = game.Loop.Scenes.LoadHistory.Count;
+
+        game.Request(GameState.Clear);
+        game.Loop.RunFrames(3);
+
+        Assert.Equal(ad ? 1 : 0, sdk.FakeInterstitial.ShowCount);
+        Assert.Equal(ad ? loads : loads + 1, game.Loop.Scenes.LoadHistory.Count);
+        if (ad)
+        {
+            // The next level comes once the ad has closed.
+            sdk.FakeInterstitial.RaiseShown();
+            sdk.FakeInterstitial.RaiseHidden();
+            game.Loop.RunFrames(3);
+            Assert.Equal(loads + 1, game.Loop.Scenes.LoadHistory.Count);
+        }
+
+        Assert.Equal(levelBefore + 1, game.Level);
     }
 
     [Theory]
@@ -187,19 +228,18 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(2, false, true)]
-    [InlineData(3, true, true)]
-    [InlineData(3, true, false)]
-    [InlineData(7, true, true)]
-    [InlineData(4, false, false)]
-    public void NextLevel_ReloadsNoEarlierThanTheNextFrame(int levelBefore, bool interstitial, bool withAds)
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    [InlineData(7, true)]
+    [InlineData(4, false)]
+    public void NextLevel_ReloadsNoEarlierThanTheNextFrame(int levelBefore, bool withAds)
     {
         using var game = new GameLoop(withAds: withAds);
         game.ToWaitingInput();
         game.Level = levelBefore;
         game.Request(GameState.GameStart);
         game.Request(GameState.GameOver);
-        Assert.Equal(interstitial, GameManager.IsInterstitialLevel(game.Level));
         var first = game.Manager;
         var loads = game.Loop.Scenes.LoadHistory.Count;
 

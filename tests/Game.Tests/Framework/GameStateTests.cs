@@ -87,8 +87,22 @@ public sealed class GameStateTests
     [InlineData(12, true)]
     [InlineData(0, false)]
     [InlineData(-4, false)]
-    public void Interstitial_ComesBeforeEveryFourthLevelFromFour(int level, bool interstitial) =>
-        Assert.Equal(interstitial, GameManager.IsInterstitialLevel(level));
+    public void Interstitial_ComesBeforeEveryFourthLevelFromFour(int level, bool interstitial)
+    {
+        using var game = new GameLoop();
+        var sdk = new Kit.FakeAdMediation();
+        game.StartKit(sdk);
+        game.ToWaitingInput();
+        game.Level = level - 1;
+        game.Request(GameStart);
+        game.Request(GameOver);
+
+        game.Request(Clear);
+        game.Loop.RunFrames(3);
+
+        Assert.Equal(level, game.Level);
+        Assert.Equal(interstitial ? 1 : 0, sdk.FakeInterstitial.ShowCount);
+    }
 
     [Theory]
     [InlineData(14, false)]
@@ -98,6 +112,15 @@ public sealed class GameStateTests
     [InlineData(20, false)]
     [InlineData(22, true)]
     [InlineData(-2, false)]
-    public void Review_IsAskedAtLevelsAboveSixteenWithRemainderTwo(int level, bool review) =>
-        Assert.Equal(review, GameManager.IsReviewLevel(level));
+    public void Review_IsAskedAtLevelsAboveSixteenWithRemainderTwo(int level, bool review)
+    {
+        using var game = new GameLoop();
+        var attribution = new Kit.RecordingAttribution();
+        game.Loop.Services.Attribution = attribution;
+        game.File.Write("playerLevel", level);
+
+        game.ToWaitingInput();
+
+        Assert.Equal(review ? ["request_app_review=0"] : [], attribution.Events);
+    }
 }

@@ -40,6 +40,28 @@ public sealed class HapticsAndOptionsTests
         Assert.Equal(Enum.GetValues<VibrationType>().Select(t => (int)t), haptics.Played.Select(p => (int)p));
     }
 
+    [Theory]
+    [InlineData("Selection", HapticPreset.Selection)]
+    [InlineData("Success", HapticPreset.Success)]
+    [InlineData("Warning", HapticPreset.Warning)]
+    [InlineData("Failure", HapticPreset.Failure)]
+    [InlineData("LightImpact", HapticPreset.LightImpact)]
+    [InlineData("MediumImpact", HapticPreset.MediumImpact)]
+    [InlineData("HeavyImpact", HapticPreset.HeavyImpact)]
+    [InlineData("RigidImpact", HapticPreset.RigidImpact)]
+    [InlineData("SoftImpact", HapticPreset.SoftImpact)]
+    public void EachHapticButton_PlaysItsOwnPreset(string name, HapticPreset preset)
+    {
+        using var game = new GameLoop();
+        var haptics = new RecordingHaptics();
+        game.Loop.Services.Haptics = haptics;
+        game.LoadHost();
+
+        Assert.True(Option("02.バイブレーション", name, game).Invoke());
+
+        Assert.Equal([preset], haptics.Played);
+    }
+
     [Fact]
     public void Haptic_OutsideTheGameScene_PlaysNothing()
     {

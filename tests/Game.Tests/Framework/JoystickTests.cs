@@ -10,18 +10,23 @@ namespace Game.Tests.Framework;
 public sealed class JoystickTests
 {
     [Theory]
-    [InlineData(300f, 0f, 100f, 0f)]
-    [InlineData(100f, 0f, 50f, 0f)]
-    [InlineData(0f, 120f, 0f, 60f)]
-    [InlineData(-300f, 400f, -60f, 80f)]
-    public void Knob_FollowsTheDragInsideTheRing_AndStopsAtItsRim(float dx, float dy, float knobX, float knobY)
+    [InlineData(300f, 0f, 100f, 0f, false)]
+    [InlineData(100f, 0f, 50f, 0f, false)]
+    [InlineData(0f, 120f, 0f, 60f, false)]
+    [InlineData(-300f, 400f, -60f, 80f, false)]
+    [InlineData(300f, 0f, 100f, 0f, true)]
+    [InlineData(0f, 120f, 0f, 60f, true)]
+    public void Knob_FollowsTheDragInsideTheRing_AndStopsAtItsRim(float dx, float dy, float knobX, float knobY, bool flickAtTheEnd)
     {
         using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
+        var flicks = 0;
         var touches = new ScriptedTouchSource(loop);
         loop.Input.AddSource(touches);
         var stick = loop.Build(() =>
         {
-            new GameObject("InputManager").AddComponent<InputManager>().UseCheckTouchUI = false;
+            var input = new GameObject("InputManager").AddComponent<InputManager>();
+            input.UseCheckTouchUI = false;
+            input.OnFlickAction += _ => flicks++;
             var canvas = UiFactory.Canvas("Canvas");
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
             canvas.ConstantScaleFactor = 2f;
@@ -49,8 +54,10 @@ public sealed class JoystickTests
         Assert.Equal(knobX, knob.X, 3);
         Assert.Equal(knobY, knob.Y, 3);
 
-        touches.Up(start + new Vector2(dx, dy));
+        // A flick lifts far from where the finger was a frame before.
+        touches.Up(start + new Vector2(dx, dy) + (flickAtTheEnd ? new Vector2(0f, 200f) : Vector2.Zero));
         loop.RunFrame();
+        Assert.Equal(flickAtTheEnd ? 1 : 0, flicks);
         Assert.False(stick.Background.GameObject.ActiveSelf);
         Assert.Equal(Vector2.Zero, stick.Handle.AnchoredPosition);
     }

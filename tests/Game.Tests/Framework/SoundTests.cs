@@ -49,6 +49,52 @@ public sealed class SoundTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 1f, -6.0206f, 0f)]
+    [InlineData(1f, 0.25f, 0f, -12.0412f)]
+    [InlineData(0.1f, 0.5f, -20f, -6.0206f)]
+    public void MasterGains_SetTheMixerWhileTheirSwitchIsOn_AndSilenceWhenOff(float soundMaster, float musicMaster, float soundDb, float musicDb)
+    {
+        using var loop = Loop();
+        var (save, sound) = Managers(loop);
+        sound.SoundEffectMasterGain = soundMaster;
+        sound.MusicMasterGain = musicMaster;
+        loop.RunFrame();
+
+        Assert.Equal(soundDb, Parameter(loop, Define.SoundEffectMixerName), 3);
+        Assert.Equal(musicDb, Parameter(loop, Define.MusicMixerName), 3);
+
+        save.SystemData.IsSoundEnable.Value = false;
+        save.SystemData.IsMusicEnable.Value = false;
+        Assert.Equal(-80f, Parameter(loop, Define.SoundEffectMixerName));
+        Assert.Equal(-80f, Parameter(loop, Define.MusicMixerName));
+
+        save.SystemData.IsSoundEnable.Value = true;
+        save.SystemData.IsMusicEnable.Value = true;
+        Assert.Equal(soundDb, Parameter(loop, Define.SoundEffectMixerName), 3);
+        Assert.Equal(musicDb, Parameter(loop, Define.MusicMixerName), 3);
+    }
+
+    [Theory]
+    [InlineData(SoundEffectId.sucking)]
+    [InlineData(SoundEffectId.sucking_light)]
+    [InlineData(SoundEffectId.vacuumCleaner)]
+    [InlineData(SoundEffectId.collision)]
+    [InlineData(SoundEffectId.cellClear)]
+    [InlineData(SoundEffectId.stageClear)]
+    public void EachEffect_PlaysAtItsOwnRowsGain(SoundEffectId id)
+    {
+        using var loop = Loop();
+        var (_, sound) = Managers(loop);
+        loop.RunFrame();
+        var gain = loop.Resources.Load<SoundEffectList>(SoundEffectList.ResourceName)!.Find(id)!.Gain;
+
+        sound.PlaySoundEffect(id);
+
+        var source = Assert.Single(Sources(sound), static s => s.IsPlaying);
+        Assert.Equal(gain, source.Volume);
+    }
+
+    [Theory]
     [InlineData(0f, -80f)]
     [InlineData(-0.5f, -80f)]
     [InlineData(1f, 0f)]

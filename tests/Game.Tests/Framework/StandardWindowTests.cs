@@ -75,52 +75,69 @@ public sealed class StandardWindowTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Switch_Tapped_AnimatesToItsNewSide_AndWritesTheSavedValue(int taps)
+    [InlineData("IsSoundEnable", 1)]
+    [InlineData("IsSoundEnable", 2)]
+    [InlineData("IsSoundEnable", 3)]
+    [InlineData("IsMusicEnable", 1)]
+    [InlineData("IsMusicEnable", 2)]
+    [InlineData("IsVibrationEnable", 1)]
+    [InlineData("IsVibrationEnable", 2)]
+    public void Switch_Tapped_AnimatesToItsNewSide_AndWritesTheSavedValue(string value, int taps)
     {
         using var rig = new GameSceneRig();
         rig.ToPlaying();
         var settings = GameSceneRig.Find<SettingWindow>();
         var data = SaveDataManager.Instance!.SystemData;
-        var sound = settings.SoundToggleButton!;
-        Assert.True(data.IsSoundEnable.Value);
-        Assert.True(sound.IsOn);
-        var travel = sound.Handle!.AnchoredPosition.X;
+        var toggle = Switches(settings)[value];
+        Assert.All(Values(data).Values, static v => Assert.True(v));
+        Assert.True(toggle.IsOn);
+        var travel = toggle.Handle!.AnchoredPosition.X;
         Assert.True(travel > 0f);
 
         rig.Tap(GameSceneRig.Find<OperationWindow>().SettingButton!);
         for (var i = 0; i < taps; i++)
         {
             // Each tap lands within the last one's animation time.
-            rig.Tap(sound);
+            rig.Tap(toggle);
         }
 
         rig.Loop.RunFrames(12);
         var isOn = taps % 2 == 0;
-        Assert.Equal(isOn, sound.IsOn);
-        Assert.Equal(isOn, data.IsSoundEnable.Value);
-        Assert.Equal(isOn, new SaveFile(rig.DataFolder).Read<bool>("IsSoundEnable"));
-        Assert.Equal(new Vector2(isOn ? travel : -travel, 0f), sound.Handle.AnchoredPosition);
-        ToggleButtonTests.SameColor(isOn ? sound.OnBackgroundColor : sound.OffBackgroundColor, sound.BackgroundImage!.Color);
-        Assert.True(data.IsMusicEnable.Value);
-        Assert.True(data.IsVibrationEnable.Value);
+        Assert.Equal(isOn, toggle.IsOn);
+        Assert.Equal(isOn, new SaveFile(rig.DataFolder).Read<bool>(value));
+        Assert.Equal(new Vector2(isOn ? travel : -travel, 0f), toggle.Handle.AnchoredPosition);
+        ToggleButtonTests.SameColor(isOn ? toggle.OnBackgroundColor : toggle.OffBackgroundColor, toggle.BackgroundImage!.Color);
+
+        // Its own value only: the other two stay on.
+        foreach (var (name, saved) in Values(data))
+        {
+            Assert.Equal(name != value || isOn, saved);
+        }
     }
 
-    [Fact]
-    public void Switches_TakeTheSavedValues_OnTheFirstFrame()
+    [Theory]
+    [InlineData("IsSoundEnable")]
+    [InlineData("IsMusicEnable")]
+    [InlineData("IsVibrationEnable")]
+    public void Switches_TakeTheSavedValues_OnTheFirstFrame(string savedOff)
     {
         using var rig = new GameSceneRig();
-        SaveDataManager.Instance!.SystemData.IsVibrationEnable.Value = false;
+        var data = SaveDataManager.Instance!.SystemData;
+        (savedOff switch
+        {
+            "IsSoundEnable" => data.IsSoundEnable,
+            "IsMusicEnable" => data.IsMusicEnable,
+            _ => data.IsVibrationEnable,
+        }).Value = false;
         rig.Loop.Scenes.LoadScene(GameContent.GameScene);
         rig.Loop.RunFrame();
         var settings = GameSceneRig.Find<SettingWindow>();
 
-        Assert.True(settings.SoundToggleButton!.IsOn);
-        Assert.True(settings.MusicToggleButton!.IsOn);
-        Assert.False(settings.VibrationToggleButton!.IsOn);
-        Assert.True(settings.VibrationToggleButton.Handle!.AnchoredPosition.X < 0f);
+        foreach (var (name, toggle) in Switches(settings))
+        {
+            Assert.Equal(name != savedOff, toggle.IsOn);
+            Assert.Equal(name != savedOff, toggle.Handle!.AnchoredPosition.X > 0f);
+        }
     }
 
     [Fact]
@@ -195,4 +212,18 @@ public sealed class StandardWindowTests
         Assert.DoesNotContain(rig.Log.Of(Engine.Platform.LogLevel.Error), e => e.Contains("UIManager", StringComparison.Ordinal));
         Assert.True(GameSceneRig.Find<LoadingWindow>().IsOpen);
     }
+
+    private static Dictionary<string, ToggleButton> Switches(SettingWindow settings) => new()
+    {
+        ["IsSoundEnable"] = settings.SoundToggleButton!,
+        ["IsMusicEnable"] = settings.MusicToggleButton!,
+        ["IsVibrationEnable"] = settings.VibrationToggleButton!,
+    };
+
+    private static Dictionary<string, bool> Values(SystemData data) => new()
+    {
+        ["IsSoundEnable"] = data.IsSoundEnable.Value,
+        ["IsMusicEnable"] = data.IsMusicEnable.Value,
+        ["IsVibrationEnable"] = data.IsVibrationEnable.Value,
+    };
 }

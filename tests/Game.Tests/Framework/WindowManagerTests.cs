@@ -125,6 +125,52 @@ public sealed class WindowManagerTests
         Assert.Equal(errors + 1, rig.Log.Of(LogLevel.Error).Count());
     }
 
+    [Fact]
+    public void CloseAllWindows_ClosesEveryOpenWindow_AndLeavesClosedOnesAlone()
+    {
+        using var rig = new GameSceneRig();
+        var closed = rig.Loop.Build(() => Probe(WindowId.Title));
+        rig.Loop.RunFrame();
+        var windows = new List<Window>();
+        EngineObject.FindObjectsByType(windows);
+        var open = windows.Where(w => w != closed).ToList();
+        Assert.Contains(open, static w => !w.IsStopGame);
+        foreach (var window in open)
+        {
+            window.Open();
+        }
+
+        UIManager.Instance!.CloseAllWindows();
+
+        Assert.All(windows, static w => Assert.False(w.IsOpen));
+        Assert.Equal(0, closed.Closed);
+        Assert.False(GameSceneRig.Find<LoadingWindow>().Background!.ActiveSelf);
+    }
+
+    [Fact]
+    public void DestroyedWindowStillListed_IsNotOpened_AndItsIdLogsTheError_EvenWithALiveOneBehind()
+    {
+        using var rig = new GameSceneRig();
+        var (gone, behind) = rig.Loop.Build(() => (Probe(WindowId.Title), Probe(WindowId.Title)));
+        rig.Loop.RunFrame();
+        var manager = UIManager.Instance!;
+
+        // A disabled manager leaves its windows listed when they go.
+        manager.Enabled = false;
+        manager.Enabled = true;
+        EngineObject.Destroy(gone.GameObject);
+        rig.Loop.RunFrame();
+        var errors = rig.Log.Of(LogLevel.Error).Count();
+
+        manager.OpenWindow(WindowId.Title);
+        manager.CloseWindow(WindowId.Title);
+
+        Assert.Equal(0, gone.Opened);
+        Assert.False(behind.IsOpen);
+        Assert.Equal(0, behind.Opened);
+        Assert.Equal(["TitleWindowが見つかりません。", "TitleWindowが見つかりません。"], rig.Log.Of(LogLevel.Error).Skip(errors));
+    }
+
     private static ProbeWindow Probe(WindowId id, bool stops = false)
     {
         var window = new GameObject($"Probe{id}").AddComponent<ProbeWindow>();

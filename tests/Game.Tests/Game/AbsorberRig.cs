@@ -9,7 +9,7 @@ using Orvelle.Brevalis;
 namespace Game.Tests.Game;
 
 /// <summary>
-/// A floor scene (<see cref="FloorScene"/>, 50 frames a second) with the host's save data and sound, a stage
+/// A floor scene (<see cref="FloorScene"/>, 50 frames a second unless told) with the host's save data and sound, a stage
 /// scene of a chosen name, its stage manager and a cleaner with the light and heavy absorbers (body collider
 /// of local x scale 1) whose per-stage set-up has run. Props are made with <see cref="Prop"/>.
 /// </summary>
@@ -20,9 +20,9 @@ internal sealed class AbsorberRig : IDisposable
 
     private readonly List<LogEntry> _lines = [];
 
-    public AbsorberRig(string stage = "Stage1", TagParams? table = null)
+    public AbsorberRig(string stage = "Stage1", TagParams? table = null, double frameSeconds = 0.02)
     {
-        Scene = FloorScene.Create(frameSeconds: 0.02);
+        Scene = FloorScene.Create(frameSeconds: frameSeconds);
         Loop.Log.Written += _lines.Add;
         Haptics = new RecordingHaptics();
         Loop.Services.Haptics = Haptics;

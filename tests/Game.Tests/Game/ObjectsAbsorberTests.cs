@@ -65,11 +65,14 @@ public sealed class ObjectsAbsorberTests
         var prop = rig.Prop(start, "Absorbable_large-heavy");
         var entry = Enter(rig, prop);
 
-        // Turned to face the cleaner at once; dragged, not yet held.
+        // Turned to face the cleaner at once; dragged, not yet held: out toward 1.8 r (0.9) in-quad until D = 0.1,
+        // reaching 0.7 + 0.2 × (0.1 / 0.3)², then toward the rim r (0.5), closing a tenth of the way each frame.
         rig.RunTo(entry, 0.2f);
         AssertNear(new Vector3(0f, 180f, 0f), prop.Transform.EulerAngles, 0.5f);
         Assert.Null(prop.Transform.Parent);
-        Assert.True(Vector3.Distance(prop.Transform.Position, start) > 0.01f);
+        var atD = 0.7f + (0.2f * (1f / 9f));
+        Assert.InRange(Distance(rig, prop), 0.5f + ((atD - 0.5f) * MathF.Pow(0.9f, 6)), 0.5f + ((atD - 0.5f) * MathF.Pow(0.9f, 4)));
+        Assert.True(prop.Transform.Position.Z > rig.Player.Transform.Position.Z);
 
         // Held from D + A = 0.3, riding with the cleaner; the cleaner squashes to 0.8 by 0.45 and springs past 1.
         rig.RunTo(entry, 0.33f);
@@ -99,6 +102,183 @@ public sealed class ObjectsAbsorberTests
         Assert.Equal(Vector3.One, rig.PlayerVisual.LocalScale);
         Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
         Assert.Empty(rig.Faults);
+    }
+
+    [Fact]
+    public void AHeavyProp_GoesOutTo18r_InToTheRim_RidesThereThroughTheHold_ThenIsPulledTo04r()
+    {
+        // D 0.4, A 0.2, S 0.3, B 0.4; on "Stage1" r is 0.5: stops at 0.9, 0.5 and 0.2 from the cleaner.
+        using var rig = new AbsorberRig(table: Heavy(0.4f, 0.2f, 0.3f, 0.4f));
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, prop);
+        var d0 = Distance(rig, prop);
+
+        // In-quad toward 1.8 r over D + A, cut at D.
+        rig.RunTo(entry, 0.38f);
+        Assert.Equal(d0 + ((0.9f - d0) * Square(0.38f / 0.6f)), Distance(rig, prop), 0.015f);
+
+        // From D the rim move closes Δt / A of the way to r each frame: 10 frames by the hold at D + A.
+        rig.RunTo(entry, 0.4f);
+        var atD = Distance(rig, prop);
+        rig.RunTo(entry, 0.62f);
+        var held = Distance(rig, prop);
+        Assert.InRange(held, 0.5f + ((atD - 0.5f) * MathF.Pow(0.9f, 12)), 0.5f + ((atD - 0.5f) * MathF.Pow(0.9f, 9)));
+        Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+        rig.RunTo(entry, 0.88f);
+        Assert.Equal(held, Distance(rig, prop), 1e-4f);
+
+        // From D + A + S the pull closes Δt / B of the way to 0.4 r each frame, until the prop is swallowed at D + A + 0.37 + B.
+        rig.RunTo(entry, 1.34f);
+        Assert.InRange(Distance(rig, prop), 0.2f + ((held - 0.2f) * MathF.Pow(0.95f, 23)), 0.2f + ((held - 0.2f) * MathF.Pow(0.95f, 20)));
+        rig.RunTo(entry, 1.4f);
+        Assert.False(prop.ActiveSelf);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Theory]
+    [InlineData("Stage1", 1f, 0.1f)]
+    [InlineData("Stage2", 1f, 0.165f)]
+    [InlineData("Stage4", 1f, 2.4502499f)]
+    [InlineData("Stage1", 4f, 0.2f)]
+    public void AHeavyPropsVisual_ShakesAtTheStagesStrength_ForDPlusAPlusTwiceSPlusB(string stage, float visualScale, float strength)
+    {
+        // The default heavy row: D 0.1, A 0.2, S 0.1, B 0.3: a shake of 0.8 s, the prop swallowed at 0.97.
+        using var rig = new AbsorberRig(stage);
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_large-heavy", visualScale: visualScale);
+        var visual = prop.Transform.Find("Visual")!;
+        var entry = Enter(rig, prop);
+
+        var largest = 0f;
+        while (rig.Now < entry + 0.25f)
+        {
+            largest = MathF.Max(largest, visual.LocalPosition.Length());
+            rig.Loop.RunFrames(1);
+        }
+
+        Assert.InRange(largest, 0.5f * strength, strength * 1.0001f);
+
+        // Still shaking, faded nearly out, just before 0.8; at rest from then on.
+        rig.RunTo(entry, 0.7f);
+        var late = 0f;
+        while (rig.Now < entry + 0.78f)
+        {
+            late = MathF.Max(late, visual.LocalPosition.Length());
+            rig.Loop.RunFrames(1);
+        }
+
+        Assert.True(late > 0f);
+        rig.RunTo(entry, 0.82f);
+        while (rig.Now < entry + 0.95f)
+        {
+            Assert.Equal(Vector3.Zero, visual.LocalPosition);
+            rig.Loop.RunFrames(1);
+        }
+    }
+
+    [Fact]
+    public void TheCleanerRecoils_AwayFromTheHeavyProp_TwiceAfterTheAttraction()
+    {
+        // Millisecond frames: the punches shake ten times in their 0.05 and 0.09 s.
+        using var rig = new AbsorberRig(frameSeconds: 0.001);
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, prop);
+
+        // Nothing before D + A + 0.01; a punch of 0.04 along the prop-to-cleaner direction (−x) for 0.05 s, then one of 0.07.
+        rig.RunTo(entry, 0.3f);
+        Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
+        var first = Largest(rig, entry, 0.36f);
+        var second = Largest(rig, entry, 0.45f);
+
+        Assert.InRange(first.Length(), 0.035f, 0.0401f);
+        Assert.InRange(second.Length(), 0.06f, 0.0701f);
+        Assert.True(MathF.Abs(first.Y) + MathF.Abs(first.Z) < 1e-5f && MathF.Abs(second.Y) + MathF.Abs(second.Z) < 1e-5f);
+        Assert.True(first.X < 0f && second.X < 0f, $"recoiled along {first} and {second}");
+        rig.RunTo(entry, 1.0f);
+        Assert.Equal(Vector3.Zero, rig.PlayerVisual.LocalPosition);
+    }
+
+    [Fact]
+    public void AHeldPropsVisual_JoltsTowardTheCleaner_AtTwiceTheAttractionTime()
+    {
+        // D 0.3, A 0.3, S 0.05, B 0.3: the shake is over at 1.0, the jolt comes at 2 × (D + A) = 1.2, the prop goes at 1.27.
+        using var rig = new AbsorberRig(table: Heavy(0.3f, 0.3f, 0.05f, 0.3f), frameSeconds: 0.001);
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var visual = prop.Transform.Find("Visual")!;
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 1.02f);
+        while (rig.Now < entry + 1.19f)
+        {
+            Assert.Equal(Vector3.Zero, visual.LocalPosition);
+            rig.Loop.RunFrames(1);
+        }
+
+        var jolt = Vector3.Zero;
+        while (rig.Now < entry + 1.26f)
+        {
+            rig.Loop.RunFrames(1);
+            jolt = visual.LocalPosition.Length() > jolt.Length() ? visual.LocalPosition : jolt;
+        }
+
+        Assert.InRange(jolt.Length(), 0.09f, 0.1001f);
+        Assert.True(jolt.X < 0f, $"jolt {jolt}");
+        Assert.True(MathF.Abs(jolt.Y) + MathF.Abs(jolt.Z) < 1e-4f, $"jolt {jolt}");
+    }
+
+    [Fact]
+    public void WithNoDelay_TheRimMoveStartsAtOnce_AndTheOutwardMoveShowsNothing()
+    {
+        using var rig = new AbsorberRig(table: Heavy(0f, 0.2f, 0.1f, 0.3f));
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, prop);
+        var d0 = Distance(rig, prop);
+
+        var farthest = 0f;
+        while (rig.Now < entry + 0.18f)
+        {
+            rig.Loop.RunFrames(1);
+            farthest = MathF.Max(farthest, Distance(rig, prop));
+        }
+
+        Assert.True(farthest <= d0 + 1e-4f, $"went out to {farthest} from {d0}");
+        Assert.InRange(Distance(rig, prop), 0.5f, 0.5f + ((d0 - 0.5f) * MathF.Pow(0.9f, 6)));
+    }
+
+    [Fact]
+    public void WithNoHold_ThePullStartsWithTheHold_AndThePropStillGoesAtDPlusAPlus037PlusB()
+    {
+        using var rig = new AbsorberRig(table: Heavy(0.1f, 0.2f, 0f, 0.3f));
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 0.32f);
+        var held = Distance(rig, prop);
+        Assert.Same(rig.Player.Transform, prop.Transform.Parent);
+
+        rig.RunTo(entry, 0.52f);
+        var share = 1f - (0.02f / 0.3f);
+        Assert.InRange(Distance(rig, prop), 0.2f + ((held - 0.2f) * MathF.Pow(share, 13)), 0.2f + ((held - 0.2f) * MathF.Pow(share, 9)));
+        rig.RunTo(entry, 0.94f);
+        Assert.True(prop.ActiveSelf);
+        rig.RunTo(entry, 1.0f);
+        Assert.False(prop.ActiveSelf);
+        Assert.Empty(rig.Faults);
+    }
+
+    [Fact]
+    public void OnAStageWithARadius_ALightPropsFinalPull_AimsAt02rNot03r()
+    {
+        // "Stage2": r = 1.65; the follow move aims at 0.3 r (0.495), the final pull then at 0.2 r (0.33).
+        using var rig = new AbsorberRig("Stage2");
+        var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-light");
+        var entry = Enter(rig, prop);
+        rig.RunTo(entry, 0.4f);
+        var pulled = Distance(rig, prop);
+        Assert.InRange(pulled, 0.495f, 0.6f);
+
+        // From D + A = 0.4 each frame closes Δt / B (a twentieth) of the way to 0.2 r; swallowed at A + B = 0.7.
+        rig.RunTo(entry, 0.68f);
+        Assert.InRange(Distance(rig, prop), 0.33f + ((pulled - 0.33f) * MathF.Pow(0.95f, 15)), 0.33f + ((pulled - 0.33f) * MathF.Pow(0.95f, 12)));
+        rig.RunTo(entry, 0.74f);
+        Assert.False(prop.ActiveSelf);
     }
 
     [Fact]
@@ -344,7 +524,7 @@ public sealed class ObjectsAbsorberTests
     {
         var colliders = new List<Collider>();
         prop.GetComponentsInChildren(colliders, includeInactive: true);
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 200; i++)
         {
             rig.Loop.RunFrames(1);
             if (colliders.TrueForAll(c => !c.Enabled))
@@ -354,6 +534,39 @@ public sealed class ObjectsAbsorberTests
         }
 
         throw new InvalidOperationException("The prop was not taken in.");
+    }
+
+    private static float Distance(AbsorberRig rig, GameObject prop) => Vector3.Distance(prop.Transform.Position, rig.Player.Transform.Position);
+
+    private static float Square(float x) => x * x;
+
+    // The cleaner visual's farthest offset until the given time after entry.
+    private static Vector3 Largest(AbsorberRig rig, float entry, float until)
+    {
+        var largest = Vector3.Zero;
+        while (rig.Now < entry + until - 0.001f)
+        {
+            rig.Loop.RunFrames(1);
+            var p = rig.PlayerVisual.LocalPosition;
+            largest = p.Length() > largest.Length() ? p : largest;
+        }
+
+        return largest;
+    }
+
+    // A table whose two heavy rows time things by D, A, S and B.
+    private static TagParams Heavy(float d, float a, float s, float b)
+    {
+        var table = AbsorberRig.DefaultTable();
+        foreach (var row in table.tagParamList.Where(r => r.tag.EndsWith("heavy", StringComparison.Ordinal)))
+        {
+            row.delayTime = d;
+            row.attractTime = a;
+            row.adsorptionTime = s;
+            row.absorbTime = b;
+        }
+
+        return table;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

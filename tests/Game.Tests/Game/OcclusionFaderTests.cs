@@ -119,6 +119,80 @@ public sealed class OcclusionFaderTests
         Assert.False(prop.HasPropertyBlock());
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void TheTag_IsReadOnTheBodysObject_AndTheColliderObjectsOwnPropIsSwitched(bool tagOnBody, bool tagOnPart, bool faded)
+    {
+        using var rig = new Rig();
+        var (part, renderer) = rig.Loop.Build(() =>
+        {
+            var building = new GameObject("Building") { Tag = tagOnBody ? Occludable.OccludableTag : "Untagged" };
+            building.Transform.Position = new Vector3(0f, 0f, -5f);
+            building.AddComponent<Rigidbody>().IsKinematic = true;
+            var wall = new GameObject("Wall", building.Transform) { Tag = tagOnPart ? Occludable.OccludableTag : "Untagged" };
+            wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            var r = Rig.Renderer(wall, rig.Material);
+            wall.AddComponent<Occludable>();
+            return (wall, r);
+        });
+        rig.Loop.RunFrame();
+
+        Assert.Equal(faded, renderer.HasPropertyBlock());
+        Assert.Equal(faded ? [part] : [], rig.Fader.raycastHitsList);
+        if (faded)
+        {
+            Assert.Equal(0.25f, Rig.Alpha(renderer).A);
+        }
+    }
+
+    [Fact]
+    public void APropHitThroughTwoColliders_IsListedPerHit_AndRestoredOnceOffTheLine()
+    {
+        using var rig = new Rig();
+        var renderer = rig.Prop(new Vector3(0f, 0f, -6f));
+        var prop = renderer.Transform.Parent!.GameObject;
+        rig.Loop.Build(() =>
+        {
+            var back = prop.AddComponent<BoxCollider>();
+            back.Size = new Vector3(1f, 1f, 1f);
+            back.Center = new Vector3(0f, 0f, 3f);
+            return 0;
+        });
+        rig.Loop.RunFrame();
+        Assert.Equal([prop, prop], rig.Fader.raycastHitsList);
+        Assert.Equal(0.25f, Rig.Alpha(renderer).A);
+
+        rig.Player.Transform.Position = new Vector3(8f, 0f, 0f);
+        rig.Loop.RunFrame();
+        Assert.Empty(rig.Fader.raycastHitsList);
+        Assert.Equal(PropColor, Rig.Alpha(renderer));
+        Assert.Equal(2, rig.Fader.PrevRaycastCount);
+    }
+
+    [Fact]
+    public void RenderersOnInactiveParts_WhenThePropIsMade_AreNeverSwitched()
+    {
+        using var rig = new Rig();
+        var (renderer, hidden) = rig.Loop.Build(() =>
+        {
+            var go = new GameObject("Prop") { Tag = Occludable.OccludableTag };
+            go.Transform.Position = new Vector3(0f, 0f, -5f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            var shown = Rig.Renderer(go, rig.Material);
+            var off = Rig.Renderer(go, rig.Material);
+            off.GameObject.SetActive(false);
+            go.AddComponent<Occludable>();
+            return (shown, off);
+        });
+        rig.Loop.RunFrame();
+        hidden.GameObject.SetActive(true);
+        rig.Loop.RunFrame();
+
+        Assert.Equal(0.25f, Rig.Alpha(renderer).A);
+        Assert.False(hidden.HasPropertyBlock());
+    }
+
     [Fact]
     public void TheRayAndTheSwitch_AllocateNothing_OnceWarm()
     {
@@ -141,7 +215,7 @@ public sealed class OcclusionFaderTests
     /// <summary>A camera at (0, 0, −10) looking at a player at the origin; props are unit boxes with one renderer.</summary>
     private sealed class Rig : IDisposable
     {
-        private readonly Material _material = new(Shader.Lit, "Prop") { Color = PropColor, RenderMode = RenderMode.Transparent };
+        public Material Material { get; } = new(Shader.Lit, "Prop") { Color = PropColor, RenderMode = RenderMode.Transparent };
 
         public Rig()
         {
@@ -169,7 +243,7 @@ public sealed class OcclusionFaderTests
             var go = new GameObject("Prop") { Tag = tag };
             go.Transform.Position = at;
             go.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
-            var renderer = Renderer(go, _material);
+            var renderer = Renderer(go, Material);
             foreach (var m in extra ?? [])
             {
                 Renderer(go, m);
@@ -182,7 +256,7 @@ public sealed class OcclusionFaderTests
             return renderer;
         });
 
-        private static MeshRenderer Renderer(GameObject owner, Material material)
+        public static MeshRenderer Renderer(GameObject owner, Material material)
         {
             var part = new GameObject("Part", owner.Transform);
             part.AddComponent<MeshFilter>().Mesh = ProceduralMeshes.Box();

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Platform;
+using Game.Tests.Framework;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;
@@ -96,6 +97,23 @@ public sealed class ParticleAbsorberTests
         Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Info && l.Message == "タグのパラメータが設定されていません"));
         Assert.True(a.GameObject.ActiveSelf);
         Assert.Equal(2, s.Grid.GetCount(new Vector2Int(0, 0)));
+    }
+
+    [Fact]
+    public void ADustParticle_PlaysNoHaptic_EvenWithARowForItsTag()
+    {
+        using var s = FloorScene.Create(frameSeconds: 0.02);
+        var haptics = new RecordingHaptics();
+        s.Loop.Services.Haptics = haptics;
+        var (_, absorber) = Cleaner(s, s.CellCentre(1, 1));
+        absorber.tagParams!.tagParamList.Add(new TagParams.TagParam { tag = ParticleAbsorber.ParticleTag, vibrationType = VibrationType.HeavyImpact, absorbTime = 0.2f });
+        var dust = Dust(s, s.CellCentre(1, 1) + new Vector3(0.3f, 0f, 0f));
+        s.Frames(20);
+
+        Assert.True(SaveDataManager.Instance!.SystemData.IsVibrationEnable.Value);
+        Assert.False(dust.GameObject.ActiveSelf);
+        Assert.True(s.LastPlayed(SoundEffectId.vacuumCleaner) > 0f);
+        Assert.Empty(haptics.Played);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Scenes;
@@ -39,6 +40,24 @@ public sealed class StageDressingTests
             Assert.True(o.GameObject.CompareTag(Occludable.OccludableTag));
             Assert.NotNull(o.GetComponent<BoxCollider>());
         });
+
+        // The smallest of the stage's own see-through props, stood on the line from the camera to the cleaner:
+        // it fades that frame and is opaque again the first frame after it leaves the line.
+        var prop = occluders.OrderBy(o => Extent(o.GetComponent<BoxCollider>()!)).First();
+        var renderers = new List<MeshRenderer>();
+        prop.GameObject.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        var middle = (fader.Transform.Position + rig.Player.Transform.Position) * 0.5f;
+        var box = prop.GetComponent<BoxCollider>()!;
+        prop.Transform.Position += middle - prop.Transform.TransformPoint(box.Center);
+        rig.Loop.RunFrame();
+        Assert.Contains(prop.GameObject, fader.raycastHitsList);
+        Assert.All(renderers, r => Assert.Equal(BaseColour(r.SharedMaterial!) with { A = 0.25f }, Alpha(r)));
+
+        prop.Transform.Position += new Vector3(1000f, 0f, 0f);
+        rig.Loop.RunFrame();
+        Assert.DoesNotContain(prop.GameObject, fader.raycastHitsList);
+        Assert.All(renderers, r => Assert.Equal(BaseColour(r.SharedMaterial!) with { A = 1f }, Alpha(r)));
     }
 
     [Theory]
@@ -176,5 +195,18 @@ public sealed class StageDressingTests
 
         // Something fell into the wake-up volume and was pushed down there.
         Assert.Contains(cones, c => c.Transform.Position.X > start[0].X + (StageDressing.PropScale * scale));
+    }
+
+    private static float Extent(BoxCollider box) => (box.Size * box.Transform.LossyScale).Length();
+
+    private static Color BaseColour(Material m) => m.HasProperty(Shader.PropertyToID(Shader.BaseColorName))
+        ? m.GetColor(Shader.PropertyToID(Shader.BaseColorName))
+        : m.GetColor(Shader.PropertyToID(Shader.ColorName));
+
+    private static Color Alpha(MeshRenderer renderer)
+    {
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        return block.HasColor(Shader.BaseColorName) ? block.GetColor(Shader.BaseColorName) : block.GetColor(Shader.ColorName);
     }
 }

@@ -119,6 +119,31 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
+    public void ABodyMadeKinematicAgainInsideTheVolume_StaysKinematic_AndThePushesDoNotMoveIt()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.02);
+        var (prop, body) = loop.Build(() =>
+        {
+            Volume();
+            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
+            var rb = go.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            return (go, rb);
+        });
+        loop.RunFrames(2);
+        Assert.False(body.IsKinematic);
+
+        // Taken in by an absorber, say: kinematic while it stays in the volume.
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        var at = prop.Transform.Position;
+        loop.RunFrames(10);
+
+        Assert.True(body.IsKinematic);
+        Assert.Equal(at, prop.Transform.Position);
+    }
+
+    [Fact]
     public void BackgroundProps_AndCollidersWhoseBodyIsOnAParent_AreLeftAlone()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
@@ -198,6 +223,63 @@ public sealed class StagePropComponentTests
         Assert.False(bodies[1].IsKinematic);
         Assert.True(bodies[3].IsKinematic);
         Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheCrashWalk_GoesDepthFirstFromTheRoot_AndStopsAtTheFirstBodyGoneMeanwhile()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var (root, a, a1, b) = loop.Build(() =>
+        {
+            var group = Body("Group", null);
+            group.GameObject.Tag = StartCrash.CrashTag;
+            group.GameObject.AddComponent<StartCrash>();
+            var first = Body("A", group.Transform);
+            var inner = Body("A1", first.Transform);
+            var second = Body("B", group.Transform);
+            return (group, first, inner, second);
+        });
+        loop.RunFrames(3);
+        EngineObject.Destroy(a1.GameObject);
+        loop.RunFrames(25);
+
+        // Root, A, then A1 (gone): B, after A1 in the walk, is never reached.
+        Assert.False(root.IsKinematic);
+        Assert.False(a.IsKinematic);
+        Assert.True(b.IsKinematic);
+    }
+
+    [Fact]
+    public void ABodyInactiveOnTheFirstFrame_IsNotReleased_ThoughItIsActiveWhenTheWaitEnds()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var (root, shown, hidden) = loop.Build(() =>
+        {
+            var group = Body("Group", null);
+            group.GameObject.Tag = StartCrash.CrashTag;
+            group.GameObject.AddComponent<StartCrash>();
+            var on = Body("On", group.Transform);
+            var off = Body("Off", group.Transform);
+            off.GameObject.SetActive(false);
+            return (group, on, off);
+        });
+        loop.RunFrames(3);
+        hidden.GameObject.SetActive(true);
+        loop.RunFrames(25);
+
+        Assert.False(root.IsKinematic);
+        Assert.False(shown.IsKinematic);
+        Assert.True(hidden.IsKinematic);
+    }
+
+    private static Rigidbody Body(string name, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = new Vector3(name.Length * 3f, 10f, name[0] * 0.5f);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        return rb;
     }
 
     private static List<Rigidbody> Group(string tag, int count)

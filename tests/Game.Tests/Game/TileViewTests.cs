@@ -137,6 +137,32 @@ public sealed class TileViewTests
     }
 
     [Fact]
+    public void AFlashCutByDisablingTheTile_StaysWhereItWas_AndDoesNotGoOnWhenTheTileComesBack()
+    {
+        using var s = FloorScene.Create();
+        var tile = s.Tile(1, 1, threshold: 0.5f, flashDuration: 0.5f, flashIntensity: 2f);
+        var thing = s.ThingIn(1, 1);
+        s.Frames();
+        var renderer = tile.GetComponent<MeshRenderer>()!;
+        thing.OnAbsorbed();
+        while (tile.progress < 0.5f)
+        {
+            s.Frames();
+        }
+
+        var glowing = renderer.SharedMaterials[^1];
+        var flash = new Color(1f, 1f, 0.5f, 1f);
+        AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
+
+        tile.GameObject.SetActive(false);
+        s.Frames(2);
+        tile.GameObject.SetActive(true);
+        s.Frames(8);
+        AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
+        Assert.True(tile.progress > 0.9f);
+    }
+
+    [Fact]
     public void BackToDirty_BlendsAgain_AndRestsOnTheDirtyLookInvisible()
     {
         using var s = FloorScene.Create();

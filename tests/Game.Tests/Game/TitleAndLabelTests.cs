@@ -35,14 +35,13 @@ public sealed class TitleAndLabelTests
     public void TitleTap_ClosesTheTitle_StartsTheGame_AndLeavesThePromptWhereItWas()
     {
         using var rig = new StageRig(level: 1);
-        rig.LoadToWaitingInput();
-        var title = rig.Title;
-        Assert.True(title.IsOpen);
+        var (title, a0) = OpenTitle(rig);
         Assert.True(title.Background.GameObject.ActiveSelf);
 
+        // Half way through the first fade-out (the blink's first step came in the opening frame or the next).
         rig.RunSeconds(0.5);
         var alpha = title.TapToStartDisplay.Color.A;
-        Assert.InRange(alpha, 0.05f, 0.95f);
+        Assert.Contains(new[] { 0.5, 0.5 + StageRig.FrameSeconds }, t => Math.Abs(alpha - Blink(a0, t)) < 0.002f);
 
         rig.TapCenter();
         Assert.False(title.IsOpen);
@@ -57,6 +56,24 @@ public sealed class TitleAndLabelTests
         rig.TapCenter();
         Assert.Equal(GameState.Playing, rig.Game.GetGameState());
         Assert.Equal(warnings, rig.Loop.Log.WarningCount);
+    }
+
+    [Fact]
+    public void ThePrompt_FadesOutOverOneSecond_BackInOverTheNext_AndGoesOnBlinking()
+    {
+        using var rig = new StageRig(level: 1);
+        var (title, a0) = OpenTitle(rig);
+        var samples = new List<float>();
+        for (var k = 0; k <= 300; k++)
+        {
+            samples.Add(title.TapToStartDisplay.Color.A);
+            rig.Loop.RunFrame();
+        }
+
+        // The blink takes its first step in the opening frame or in the next one.
+        var error = new[] { 0, 1 }.Min(shift => samples.Select((a, k) => Math.Abs(a - Blink(a0, (k + shift) * StageRig.FrameSeconds))).Max());
+        Assert.True(error < 0.002f, $"the prompt strays {error} from an in-out-cubic yoyo of 1 s from {a0} to 0");
+        Assert.True(title.IsOpen);
     }
 
     [Fact]
@@ -128,5 +145,26 @@ public sealed class TitleAndLabelTests
 
         rig.TapCenter();
         Assert.Equal(GameState.Playing, rig.State);
+    }
+
+    // Runs until the title window opens; the prompt's alpha from before the blink began.
+    private static (TitleWindow Title, float Alpha) OpenTitle(StageRig rig)
+    {
+        rig.Loop.Scenes.LoadScene(GameContent.GameScene);
+        rig.RunUntil(() => EngineObject.FindFirstObjectByType<TitleWindow>() is not null, 5.0);
+        var title = rig.Title;
+        var a0 = title.TapToStartDisplay.Color.A;
+        rig.RunUntil(() => title.IsOpen, 5.0);
+        Assert.True(a0 > 0.5f);
+        return (title, a0);
+    }
+
+    // Out to 0 over the first second, back over the next, eased in-out-cubic both ways.
+    private static float Blink(float a0, double seconds)
+    {
+        var phase = seconds % 2.0;
+        var u = (float)(phase < 1.0 ? phase : phase - 1.0);
+        var eased = u < 0.5f ? 4f * u * u * u : 1f - (MathF.Pow((-2f * u) + 2f, 3) / 2f);
+        return phase < 1.0 ? a0 * (1f - eased) : a0 * eased;
     }
 }

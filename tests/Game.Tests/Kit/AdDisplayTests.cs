@@ -49,6 +49,7 @@ public sealed class AdDisplayTests
 
     [Theory]
     [InlineData(10, 3.0, false)]
+    [InlineData(10, 9.0, false)]
     [InlineData(10, 10.2, true)]
     [InlineData(0, 0.0, true)]
     public void The_next_interstitial_waits_for_the_interval_counted_from_the_end_of_the_last(int interval, double after, bool shown)
@@ -72,6 +73,7 @@ public sealed class AdDisplayTests
 
     [Theory]
     [InlineData("ads off")]
+    [InlineData("ads switched off with one ready")]
     [InlineData("not started")]
     [InlineData("not ready")]
     [InlineData("too soon")]
@@ -101,6 +103,16 @@ public sealed class AdDisplayTests
             kit.Run(1);
         }
 
+        if (path == "ads switched off with one ready")
+        {
+            Assert.True(kit.Ads.IsInterstitialVideoReady);
+            kit.Call(() =>
+            {
+                kit.Ads.SetEnable(false);
+                return 0;
+            });
+        }
+
         var closed = 0;
         var task = kit.Call(() => kit.Ads.ShowInterstitialVideo(() => closed++));
         Assert.Equal(0, closed);
@@ -116,6 +128,50 @@ public sealed class AdDisplayTests
         Assert.Equal(1, closed);
         Assert.Equal(1f, kit.Loop.Audio.ListenerVolume);
         Assert.Equal(path is "shown" or "show fails", kit.AttributionNames.Contains("advertisement_show_interstitial"));
+    }
+
+    [Theory]
+    [InlineData("interstitial", false)]
+    [InlineData("interstitial", true)]
+    [InlineData("rewarded", false)]
+    [InlineData("rewarded", true)]
+    public void A_shown_ad_closed_or_failing_to_show_ends_the_call_restores_orientation_and_volume_and_requests_the_next(string format, bool showFails)
+    {
+        var sdk = new FakeAdMediation();
+        using var kit = new AdsKit(sdk: sdk, beforeManagers: loop => OvAdsSettings.LoadFromResource()!.VideoMinimumInterval = 0);
+        StartFake(kit, sdk);
+        var unit = format == "interstitial" ? sdk.FakeInterstitial : sdk.FakeRewarded;
+        unit.IsReady = true;
+        var loadsBefore = unit.LoadCount;
+        var closed = new List<string>();
+
+        Task task = format == "interstitial"
+            ? kit.Call(() => kit.Ads.ShowInterstitialVideo(() => closed.Add("closed")))
+            : kit.Call(() => kit.Ads.ShowRewardedVideo(granted => closed.Add("closed " + granted)));
+        kit.Loop.RunFrame();
+        Assert.Equal(1, unit.ShowCount);
+        Assert.Equal(0f, kit.Loop.Audio.ListenerVolume);
+        kit.Loop.Application.ScreenOrientation = ScreenOrientation.LandscapeLeft;
+        if (showFails)
+        {
+            unit.RaiseDisplayFailed();
+        }
+        else
+        {
+            unit.RaiseShown();
+            unit.RaiseReward();
+            unit.RaiseHidden();
+        }
+
+        kit.RunUntil(() => task.IsCompleted, maxFrames: 100);
+
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        var rewarded = format == "rewarded" && !showFails;
+        Assert.Equal([format == "interstitial" ? "closed" : "closed " + rewarded], closed);
+        Assert.Equal(ScreenOrientation.Portrait, kit.Loop.Application.ScreenOrientation);
+        Assert.Equal(1f, kit.Loop.Audio.ListenerVolume);
+        Assert.Equal(loadsBefore + 1, unit.LoadCount);
+        Assert.Equal(format == "interstitial" || rewarded, kit.AttributionNames.Contains(format == "interstitial" ? "advertisement_show_interstitial" : "advertisement_show_reward"));
     }
 
     [Fact]

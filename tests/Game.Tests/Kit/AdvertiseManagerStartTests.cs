@@ -120,6 +120,17 @@ public sealed class AdvertiseManagerStartTests
         Assert.Equal(3, kit.AdsEventNames.Count(n => n.EndsWith(".load", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_start_that_finished_in_time_is_never_reported_slow_later()
+    {
+        using var kit = new AdsKit(settings: new LocalAdsSettings { InitializationSeconds = 1 });
+        kit.Start();
+
+        kit.Run(40);
+
+        Assert.Equal(["advertisement_initialize_elapsed_time"], kit.AttributionNames);
+    }
+
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 2f)]

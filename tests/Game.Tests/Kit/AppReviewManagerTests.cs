@@ -34,8 +34,9 @@ public sealed class AppReviewManagerTests : IDisposable
         Manager.MaxRepeatTimes = maxRepeatTimes;
     }
 
-    /// <summary>Asks at <paramref name="hours"/> after the first prompt and lets the flow run out; true when it prompted.</summary>
-    private bool RequestAt(double hours)
+    /// <summary>Asks at <paramref name="hours"/> after the first prompt and lets the flow run out, the clock moving on by
+    /// <paramref name="flowHours"/> while it runs; true when it prompted.</summary>
+    private bool RequestAt(double hours, double flowHours = 0)
     {
         _now = _t0.AddHours(hours);
         var before = ReviewEvents.Count();
@@ -45,6 +46,7 @@ public sealed class AppReviewManagerTests : IDisposable
             Manager.RequestReview();
             return 0;
         });
+        _now = _now.AddHours(flowHours);
         Kit.Loop.RunFrames(20);
         return ReviewEvents.Count() > before;
     }
@@ -54,7 +56,8 @@ public sealed class AppReviewManagerTests : IDisposable
     {
         Start();
 
-        Assert.True(RequestAt(0));
+        // The player takes a while over the store's dialog: the prompt still counts from the request.
+        Assert.True(RequestAt(0, flowHours: 0.5));
 
         Assert.Equal(["request_app_review=0"], ReviewEvents);
         Assert.Equal(_t0.ToString(CultureInfo.CurrentCulture), Kit.Loop.Preferences.GetString(AppReviewManager.PrefKeyLastDisplayTime));

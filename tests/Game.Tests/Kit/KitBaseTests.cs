@@ -77,9 +77,17 @@ public sealed class KitBaseTests
     public void MissingSettings_GiveNullAndAreTriedAgain()
     {
         using var loop = new FrameLoop();
+        var lines = new List<string>();
+        loop.Log.Written += e => lines.Add(e.Message);
+
         Assert.Null(OvAdsSettings.LoadFromResource());
-        Assert.Null(OvAdsSettings.LoadFromResource());
-        Assert.True(loop.Log.WarningCount + loop.Log.ErrorCount >= 2);
+        Assert.Contains(lines, static l => l.Contains(OvAdsSettings.ResourceName, StringComparison.Ordinal));
+
+        // Once the asset is there the next call finds it: the miss was not kept.
+        GameContent.Register(loop);
+        var settings = OvAdsSettings.LoadFromResource();
+        Assert.NotNull(settings);
+        Assert.Equal(45, settings.VideoMinimumInterval);
     }
 
     [Fact]

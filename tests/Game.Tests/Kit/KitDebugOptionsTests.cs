@@ -14,9 +14,15 @@ public sealed class KitDebugOptionsTests : IDisposable
     public KitDebugOptionsTests()
     {
         _loop = KitLoop.Create(development: true, dataDirectory: _folder.Path);
+
+        // A development build starts with ads off; on, a press reaches the ad network and only the interval can hold it back.
+        _loop.Preferences.SetInt(AdvertiseManager.PrefKeyIsAdvertiseEnable, 1);
         _loop.Scenes.LoadScene(GameContent.FirstScene);
         _loop.RunFrames(30);
     }
+
+    private static readonly string[] _buttonMarks =
+        ["advertising_id.request", "test_suite.launch", "validate_integration", "analytics debug", "interstitial.show", "rewarded.show"];
 
     public void Dispose()
     {
@@ -43,7 +49,9 @@ public sealed class KitDebugOptionsTests : IDisposable
     [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, false, 0)]
     [InlineData("広告有効", AdvertiseManager.PrefKeyIsAdvertiseEnable, true, 1)]
     [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, true, 1)]
+    [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, false, 0)]
     [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, true, 1)]
+    [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, false, 0)]
     public void Switches_WriteThroughTheirManager_AndReadBack(string name, string key, bool value, int stored)
     {
         var option = Option("10.OV.Ads", name);
@@ -55,15 +63,18 @@ public sealed class KitDebugOptionsTests : IDisposable
         Assert.Equal(value, read);
     }
 
-    [Fact]
-    public void AdvertiseOptOut_IsAnnounced_SoTheConsentFollowsAtOnce()
+    [Theory]
+    [InlineData("広告オプトアウト", "advertise")]
+    [InlineData("アナリティクスオプトアウト", "analytics")]
+    public void OptOutSwitches_AreAnnounced_SoTheConsentFollowsAtOnce(string name, string announced)
     {
-        var announced = 0;
-        PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => announced++;
+        var events = new List<string>();
+        PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => events.Add("advertise");
+        PrivacyManager.Instance.OnAnalyticsOptOutChanged += () => events.Add("analytics");
 
-        _loop.Build(() => Option("10.OV.Ads", "広告オプトアウト").TrySetValue(true));
+        _loop.Build(() => Option("10.OV.Ads", name).TrySetValue(true));
 
-        Assert.Equal(1, announced);
+        Assert.Equal([announced], events);
     }
 
     [Theory]
@@ -82,10 +93,54 @@ public sealed class KitDebugOptionsTests : IDisposable
     [Fact]
     public void Interstitial_RightAfterTheStart_ShowsNothing_AndFailsNothing()
     {
+        RunUntil(() => AdvertiseManager.Instance!.IsInterstitialVideoReady);
+        Assert.True(_loop.Time.UnscaledTime < 45f);
+
         Assert.True(_loop.Build(() => Option("10.OV.Ads", "インタースティシャル広告").Invoke()));
         _loop.RunFrames(20);
 
-        Assert.DoesNotContain(_loop.Services.Events.ReadAll(), static e => e.Name == "interstitial.displayed");
+        Assert.DoesNotContain(_loop.Services.Events.ReadAll(), static e => e.Name == "interstitial.show");
         Assert.Equal(0, _loop.Log.ErrorCount + _loop.Log.ExceptionCount);
+
+        // The same press once the interval has passed does show one: the interval was what held it back.
+        RunUntil(() => _loop.Time.UnscaledTime >= 45.5f);
+        Assert.True(_loop.Build(() => Option("10.OV.Ads", "インタースティシャル広告").Invoke()));
+        _loop.RunFrames(3);
+        Assert.Contains(_loop.Services.Events.ReadAll(), static e => e.Name == "interstitial.show");
+    }
+
+    [Theory]
+    [InlineData("広告ID取得", "advertising_id.request")]
+    [InlineData("広告テスト画面", "test_suite.launch")]
+    [InlineData("広告実装チェックログ出力", "validate_integration")]
+    [InlineData("アナリティクスデバッグログ出力", "analytics debug")]
+    [InlineData("インタースティシャル広告", "interstitial.show")]
+    [InlineData("リワード広告", "rewarded.show")]
+    public void EachAdButton_ReachesItsOwnCall_AndNoOther(string name, string mark)
+    {
+        OvAdsSettings.LoadFromResource()!.VideoMinimumInterval = 0;
+        RunUntil(() => AdvertiseManager.Instance!.IsInterstitialVideoReady && AdvertiseManager.Instance.IsRewardedVideoAvailable);
+        var eventsBefore = _loop.Services.Events.ReadAll().Count;
+        var lines = new List<string>();
+        _loop.Log.Written += e => lines.Add(e.Message);
+
+        Assert.True(_loop.Build(() => Option("10.OV.Ads", name).Invoke()));
+        _loop.RunFrames(3);
+
+        var seen = _loop.Services.Events.ReadAll().Skip(eventsBefore).Select(static e => e.Name)
+            .Concat(lines.Contains("##### Analytics Debug #####") ? ["analytics debug"] : [])
+            .Where(static n => _buttonMarks.Contains(n))
+            .Distinct();
+        Assert.Equal([mark], seen);
+    }
+
+    private void RunUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 1000 && !condition(); i++)
+        {
+            _loop.RunFrame();
+        }
+
+        Assert.True(condition(), "The condition did not hold in time.");
     }
 }

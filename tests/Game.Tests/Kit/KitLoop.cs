@@ -3,7 +3,7 @@ using Engine.Loop;
 
 namespace Game.Tests.Kit;
 
-/// <summary>A loop with the game's content registered, on a virtual clock of 0.1 s frames by default.</summary>
+/// <summary>A loop with the game's content registered and a network that is always there, on a virtual clock of 0.1 s frames by default.</summary>
 internal static class KitLoop
 {
     public static FrameLoop Create(bool development = false, double frameSeconds = 0.1, string? dataDirectory = null)
@@ -15,6 +15,8 @@ internal static class KitLoop
             DataDirectory = dataDirectory,
             Seed = 7,
         });
+        // The road waits for a network: the machine's own must not decide a test.
+        loop.Network.Probe = new Framework.ReachableNetwork();
         GameContent.Register(loop);
         return loop;
     }

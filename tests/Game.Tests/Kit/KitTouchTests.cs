@@ -65,6 +65,32 @@ public sealed class KitTouchTests
         Assert.Equal([GameContent.FirstScene, GameContent.GameScene, StageNames.Tutorial], loop.Scenes.LoadHistory);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PolicyLabel_TappedOnItsLink_OpensTheAddress_AndElsewhereOpensNothing(bool onLink)
+    {
+        using var loop = KitLoop.Create();
+        var opener = new RecordingUrlOpener();
+        loop.Application.UrlOpener = opener;
+        var finger = Finger(loop);
+        var privacy = KitLoop.Manager<PrivacyManager>();
+        privacy.ShowPrivacy();
+        loop.RunFrame();
+        var links = new List<HyperlinkText>();
+        EngineObject.FindObjectsByType(links);
+        var label = links.Single(static h => h.Name == "PolicyLink").GetComponent<Engine.UI.Text>()!;
+        var link = Assert.Single(label.Links);
+        var layout = label.GetLayout();
+        var glyph = layout.Glyphs.First(g => link.Covers(g.Index) == onLink && g.Codepoint != ' ');
+
+        finger.Tap(layout.GetGlyphRect(glyph).Center);
+        loop.RunFrames(3);
+
+        Assert.Equal(onLink ? [PrivacyCanvasTemplate.PrivacyPolicyUrl] : [], opener.Opened);
+        Assert.Equal(0, loop.Log.WarningCount + loop.Log.ErrorCount);
+    }
+
     private static ScriptedTouchSource Finger(FrameLoop loop)
     {
         var finger = new ScriptedTouchSource(loop);

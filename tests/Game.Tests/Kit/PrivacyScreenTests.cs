@@ -11,8 +11,9 @@ public sealed class PrivacyScreenTests
     {
         using var loop = KitLoop.Create();
         var privacy = KitLoop.Manager<PrivacyManager>();
-        var events = 0;
-        privacy.OnAdvertiseOptOutChanged += () => events++;
+        var events = new List<string>();
+        privacy.OnAdvertiseOptOutChanged += () => events.Add("advertise");
+        privacy.OnAnalyticsOptOutChanged += () => events.Add("analytics");
         var wait = loop.Build(privacy.ShowFirstPrivacy);
         var screen = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!;
 
@@ -30,15 +31,18 @@ public sealed class PrivacyScreenTests
         screen.AcceptToggle.OnPointerClick(new PointerEventData());
 
         screen.AdvertisingToggle.OnPointerClick(new PointerEventData());
-        loop.RunFrame();
+        screen.AnalyticsToggle.OnPointerClick(new PointerEventData());
+        loop.RunFrames(5);
+        Assert.False(wait.IsCompleted);
         screen.SaveButton.OnClick.Invoke();
-        loop.RunFrames(2);
+        Assert.False(wait.IsCompleted);
+        loop.RunFrame();
 
-        Assert.Equal(1, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAdvertise, -1));
-        Assert.Equal(0, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAnalytics, -1));
-        Assert.Equal(0, events);
-        Assert.False(screen.IsAlive);
         Assert.True(wait.IsCompletedSuccessfully);
+        Assert.Equal(1, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAdvertise, -1));
+        Assert.Equal(1, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAnalytics, -1));
+        Assert.Empty(events);
+        Assert.False(screen.IsAlive);
     }
 
     [Fact]
@@ -46,8 +50,9 @@ public sealed class PrivacyScreenTests
     {
         using var loop = KitLoop.Create();
         var privacy = KitLoop.Manager<PrivacyManager>();
-        var events = 0;
-        privacy.OnAdvertiseOptOutChanged += () => events++;
+        var events = new List<string>();
+        privacy.OnAdvertiseOptOutChanged += () => events.Add("advertise");
+        privacy.OnAnalyticsOptOutChanged += () => events.Add("analytics");
         var closed = 0;
         privacy.ShowPrivacy(() => closed++);
         var screen = EngineObject.FindFirstObjectByType<PrivacyCanvas>()!;
@@ -62,7 +67,9 @@ public sealed class PrivacyScreenTests
         loop.RunFrame();
 
         Assert.True(privacy.IsOptOutAdvertise);
-        Assert.Equal(1, events);
+        Assert.False(privacy.IsOptOutAnalytics);
+        Assert.Equal(0, loop.Preferences.GetInt(PrivacyManager.PrefKeyIsOptOutAnalytics, -1));
+        Assert.Equal(["advertise", "analytics"], events);
         Assert.Equal(1, closed);
         Assert.False(screen.IsAlive);
     }
@@ -95,14 +102,34 @@ public sealed class PrivacyScreenTests
         Assert.Equal(-x, toggle.Handle.AnchoredPosition.X, 3);
     }
 
-    [Fact]
-    public void MissingTemplate_LogsAndStillCompletesTheWait()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MissingTemplate_LogsAndStillCompletesTheWait(bool firstLaunch)
     {
         using var loop = new Engine.Loop.FrameLoop();
         var privacy = KitLoop.Manager<PrivacyManager>();
+        var errors = new List<string>();
+        loop.Log.Written += e =>
+        {
+            if (e.Level >= Engine.Platform.LogLevel.Error)
+            {
+                errors.Add(e.Message);
+            }
+        };
         var closed = false;
-        privacy.ShowPrivacy(() => closed = true);
-        Assert.True(closed);
-        Assert.True(loop.Log.ErrorCount > 0);
+
+        var wait = loop.Build(() => firstLaunch ? privacy.ShowFirstPrivacy() : Open(privacy, () => closed = true));
+        loop.RunFrame();
+
+        Assert.True(wait.IsCompletedSuccessfully);
+        Assert.Equal(!firstLaunch, closed);
+        Assert.Contains("\"PrivacyCanvas\" is missing", Assert.Single(errors));
+    }
+
+    private static Task Open(PrivacyManager privacy, Action onClose)
+    {
+        privacy.ShowPrivacy(onClose);
+        return Task.CompletedTask;
     }
 }

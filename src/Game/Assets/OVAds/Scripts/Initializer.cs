@@ -24,7 +24,10 @@ public sealed class Initializer : Behaviour
         }
 
         load.AllowSceneActivation = false;
-        await Loop.Tasks.WaitUntil(() => NetworkCheckManager.Instance?.IsConnected == true);
+        // Without the network check the road could never go on: end it at this step instead of waiting on
+        // (and logging the missing manager) every frame for ever.
+        await Loop.Tasks.WaitUntil(static () =>
+            (NetworkCheckManager.Instance ?? throw new InvalidOperationException("No NetworkCheckManager in the start-up scene.")).IsConnected);
 
         var privacy = PrivacyManager.Instance ?? throw new InvalidOperationException("No PrivacyManager in the start-up scene.");
         await privacy.CheckConsents();
