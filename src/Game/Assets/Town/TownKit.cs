@@ -11,16 +11,19 @@ using Engine.Rendering;
 /// look apart from the body; <see cref="MakeAbsorbable"/> turns a prop into something the cleaner can take.
 /// Fronts face −Z before the yaw is applied, vehicles drive toward +Z; bases stand on the root's y.
 /// </summary>
-/// <remarks>Make one kit per scene build and pass it to every builder of that scene; its meshes and
-/// materials are shared by all the props it makes.</remarks>
+/// <remarks>Make one kit per scene build and pass it to every builder of that scene; its materials are shared
+/// by all the props it makes, its meshes also with the other kits given the same <see cref="TownMeshes"/>.</remarks>
 public sealed class TownKit
 {
-    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly TownMeshes _meshes;
     private readonly Material[] _dirtyTiles;
     private readonly Material[] _cleanTiles;
 
-    public TownKit()
+    /// <param name="meshes">Meshes shared with the kits of earlier builds (a stage's <see cref="TownMeshes.Of"/>);
+    /// a set of its own when omitted.</param>
+    public TownKit(TownMeshes? meshes = null)
     {
+        _meshes = meshes ?? new TownMeshes();
         PropMaterial = new Material(Shader.Lit, "Town props");
         PropMaterial.SetFloat("_Smoothness", 0.35f);
         SeeThroughPropMaterial = new Material(Shader.Lit, "Town props (see-through)") { RenderMode = RenderMode.Transparent };
@@ -315,14 +318,5 @@ public sealed class TownKit
         return renderer;
     }
 
-    private Mesh Cached(string key, Func<Mesh> make)
-    {
-        if (!_meshes.TryGetValue(key, out var mesh))
-        {
-            mesh = make();
-            _meshes.Add(key, mesh);
-        }
-
-        return mesh;
-    }
+    private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
 }

@@ -52,7 +52,7 @@ public static class StageScene
 
         // The town block: floor, grid, zoned tiles, dust in every cell, the street props the cleaner can
         // take in, and the houses round it; at its centre the town of the stage before, as it was left clean.
-        var kit = new TownKit();
+        var kit = new TownKit(TownMeshes.Of(loop));
         var level = EngineObject.FindFirstObjectByType<SaveDataManager>()?.UserData?.playerLevel.Value ?? 0;
         var runSeed = loop.Random.Seed;
         var block = BlockOf(loop, name, data, level, runSeed);
