@@ -88,6 +88,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Mesh.Coarse"/> stand-in is drawn.</summary>
+    public float CoarseBelowPixels { get; set; } = 40f;
+
+    /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
+    public float SkipBelowPixels { get; set; } = 0.75f;
+
     /// <summary>Mesh draws in the last frame, the shadow map's included (each material slot counts once).</summary>
     public int DrawCalls { get; private set; }
 
@@ -235,7 +241,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         if (camera.CullingMask != 0)
         {
-            var frustum = new Frustum(camera, aspect);
+            var frustum = new Frustum(camera, aspect, h);
             var transparentCount = DrawOpaque(camera, world, frustum, frame);
             DrawTransparent(camera, transparentCount, frame);
             Rlgl.DisableBackfaceCulling();
@@ -326,9 +332,14 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             }
 
             var bounds = renderer.Bounds;
-            if (!frustum.MayContain(bounds))
+            if (!frustum.MayContain(bounds, out var pixels) || pixels < SkipBelowPixels)
             {
                 continue;
+            }
+
+            if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
+            {
+                mesh = coarse;
             }
 
             var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
@@ -339,11 +350,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                     case Pass.Hidden:
                         continue;
                     case Pass.Blended:
-                        Queue(ref queued, renderer, slot, distanceSquared);
+                        Queue(ref queued, renderer, mesh, slot, distanceSquared);
                         continue;
                 }
 
-                QueueOpaque(ref opaque, renderer, slot, distanceSquared);
+                QueueOpaque(ref opaque, renderer, mesh, slot, distanceSquared);
             }
         }
 
@@ -353,14 +364,14 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         {
             ref var item = ref _opaque[_opaqueOrder[i]];
             var renderer = item.Renderer;
-            DrawSurface(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+            DrawSurface(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
             item = default;
         }
 
         return queued;
     }
 
-    private void QueueOpaque(ref int count, MeshRenderer renderer, int slot, float distanceSquared)
+    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Mesh mesh, int slot, float distanceSquared)
     {
         if (count == _opaque.Length)
         {
@@ -369,7 +380,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             Array.Resize(ref _opaqueOrder, count * 2);
         }
 
-        _opaque[count] = new TransparentItem(renderer, slot);
+        _opaque[count] = new TransparentItem(renderer, mesh, slot);
         _opaqueKeys[count] = MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
         _opaqueOrder[count] = count;
         count++;
@@ -387,7 +398,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         return alpha >= OpaqueAlpha ? Pass.Opaque : alpha <= HiddenAlpha ? Pass.Hidden : Pass.Blended;
     }
 
-    private void Queue(ref int count, MeshRenderer renderer, int slot, float distanceSquared)
+    private void Queue(ref int count, MeshRenderer renderer, Engine.Rendering.Mesh mesh, int slot, float distanceSquared)
     {
         if (count == _transparent.Length)
         {
@@ -396,7 +407,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             Array.Resize(ref _sortOrder, count * 2);
         }
 
-        _transparent[count] = new TransparentItem(renderer, slot);
+        _transparent[count] = new TransparentItem(renderer, mesh, slot);
         // Far first; a renderer's own slots stay in slot order.
         _sortKeys[count] = -MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
         _sortOrder[count] = count;
@@ -417,7 +428,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         {
             ref var item = ref _transparent[_sortOrder[i]];
             var renderer = item.Renderer;
-            var mesh = renderer.Mesh;
+            var mesh = item.Mesh;
             if (mesh is not null)
             {
                 DrawSurface(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows, frame);
@@ -600,7 +611,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Hidden,
     }
 
-    private record struct TransparentItem(MeshRenderer Renderer, int Slot);
+    private record struct TransparentItem(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, int Slot);
 
     /// <summary>The camera's view volume in camera space, for a quick sphere test of each renderer's bounds.</summary>
     private readonly struct Frustum
@@ -613,8 +624,9 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         private readonly float _tanY;
         private readonly float _secX;
         private readonly float _secY;
+        private readonly float _pixelsPerUnit;
 
-        public Frustum(EngineCamera camera, float aspect)
+        public Frustum(EngineCamera camera, float aspect, float viewportHeight)
         {
             _worldToCamera = camera.WorldToCameraMatrix;
             _orthographic = camera.Orthographic;
@@ -631,19 +643,25 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 _tanX = _tanY * aspect;
             }
 
+            // At unit depth (or anywhere, seen orthographically), how many pixels one world unit spans.
+            _pixelsPerUnit = viewportHeight * 0.5f / _tanY;
             _secX = MathF.Sqrt(1f + (_tanX * _tanX));
             _secY = MathF.Sqrt(1f + (_tanY * _tanY));
         }
 
-        public bool MayContain(Bounds bounds)
+        /// <summary>Whether the bounds' sphere may be in view, and its radius on screen in pixels.</summary>
+        public bool MayContain(Bounds bounds, out float pixelRadius)
         {
             var c = Vector3.Transform(bounds.Center, _worldToCamera);
             var radius = bounds.Extents.Length();
+            pixelRadius = 0f;
             if (c.Z + radius < _near || c.Z - radius > _far)
             {
                 return false;
             }
 
+            // A sphere around the eye fills the view, whatever its size.
+            pixelRadius = _orthographic ? radius * _pixelsPerUnit : c.Z - radius <= _near ? float.PositiveInfinity : radius * _pixelsPerUnit / c.Z;
             if (_orthographic)
             {
                 return MathF.Abs(c.X) - radius <= _tanX && MathF.Abs(c.Y) - radius <= _tanY;

@@ -119,7 +119,9 @@ internal sealed unsafe class ShadowPass : IDisposable
         for (var i = 0; i < _casterCount; i++)
         {
             var renderer = _casters[i];
-            if (_drawn[i] && meshes.TryGet(renderer.Mesh!, frame, out var gpu))
+            // The map's texels are coarser than the detail a stand-in leaves out.
+            var mesh = renderer.Mesh!;
+            if (_drawn[i] && meshes.TryGet(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, frame, out var gpu))
             {
                 Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
                 DrawCalls++;

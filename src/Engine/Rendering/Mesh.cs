@@ -42,6 +42,11 @@ public sealed class Mesh
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
+    /// <summary>A cheaper stand-in of the same shape, or null: the backend draws it where the detail cannot be
+    /// seen, into the shadow map and where the mesh covers few pixels, since on a software GL the cost of a draw
+    /// follows its vertices. Read at each draw.</summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>The local box around the vertices, kept up to date by every change.</summary>
     public Bounds Bounds { get; private set; }
 

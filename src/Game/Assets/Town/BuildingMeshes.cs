@@ -8,16 +8,17 @@ public static class BuildingMeshes
     /// <summary>Footprint of every house and shop: width along X, depth along Z.</summary>
     public static readonly Vector2 Footprint = new(3f, 2.8f);
 
-    /// <summary>A house of the given kind in the given colours.</summary>
-    public static Mesh House(HouseKind kind, Color wall, Color roof) => kind switch
+    /// <summary>A house of the given kind in the given colours; with <paramref name="detailed"/> false, the cheaper
+    /// stand-in for afar and for shadows: the same outline, without window frames, flowers and round parts' smoothness.</summary>
+    public static Mesh House(HouseKind kind, Color wall, Color roof, bool detailed = true) => kind switch
     {
-        HouseKind.TownHouse => TownHouse(wall, roof),
-        HouseKind.Villa => Villa(wall, roof),
-        _ => Cottage(wall, roof),
+        HouseKind.TownHouse => TownHouse(wall, roof, detailed),
+        HouseKind.Villa => Villa(wall, roof, detailed),
+        _ => Cottage(wall, roof, detailed),
     };
 
     /// <summary>One storey, a gable roof whose ridge runs along X, a chimney.</summary>
-    public static Mesh Cottage(Color wall, Color roof)
+    public static Mesh Cottage(Color wall, Color roof, bool detailed = true)
     {
         const float w = 2.8f, h = 1.9f, d = 2.4f;
         var b = new MeshBuilder();
@@ -31,11 +32,11 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0.55f, 0.62f, front - 0.03f), new Vector3(0.62f, 1.05f, 0.06f), TownPalette.Door);
         b.AddBox(new Vector3(0.75f, 0.62f, front - 0.07f), new Vector3(0.07f, 0.07f, 0.05f), TownPalette.Headlight);
         b.AddBox(new Vector3(0.55f, 1.22f, front - 0.12f), new Vector3(0.9f, 0.06f, 0.3f), TownPalette.Trim);
-        b.Window(new Vector3(-0.7f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.75f, 0.6f);
-        b.Window(new Vector3(w * 0.5f + 0.03f, 1.05f, 0f), Vector3.UnitX, 0.8f, 0.6f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 1.05f, 0f), -Vector3.UnitX, 0.8f, 0.6f);
+        b.Window(detailed, new Vector3(-0.7f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.75f, 0.6f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 1.05f, 0f), Vector3.UnitX, 0.8f, 0.6f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 1.05f, 0f), -Vector3.UnitX, 0.8f, 0.6f);
         b.AddBox(new Vector3(-0.7f, 0.62f, front - 0.12f), new Vector3(0.9f, 0.16f, 0.22f), TownPalette.Soil);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; detailed && i < 4; i++)
         {
             b.Blob(new Vector3(-1.0f + (i * 0.2f), 0.76f, front - 0.12f), new Vector3(0.16f), TownPalette.Pick(TownPalette.Flowers, i), 8, 4);
         }
@@ -44,7 +45,7 @@ public static class BuildingMeshes
     }
 
     /// <summary>Two storeys, a flat roof with a parapet, a small canopy over the door.</summary>
-    public static Mesh TownHouse(Color wall, Color roof)
+    public static Mesh TownHouse(Color wall, Color roof, bool detailed = true)
     {
         const float w = 2.6f, h = 3.4f, d = 2.4f;
         var b = new MeshBuilder();
@@ -61,22 +62,22 @@ public static class BuildingMeshes
         var front = -d * 0.5f;
         b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door);
         b.AddBox(new Vector3(0f, 1.28f, front - 0.25f), new Vector3(1.0f, 0.07f, 0.5f), roof);
-        b.Window(new Vector3(-0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
-        b.Window(new Vector3(0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
+        b.Window(detailed, new Vector3(-0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
+        b.Window(detailed, new Vector3(0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
         for (var i = -1; i <= 1; i++)
         {
-            b.Window(new Vector3(i * 0.82f, 2.55f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.7f);
+            b.Window(detailed, new Vector3(i * 0.82f, 2.55f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.7f);
         }
 
-        b.Window(new Vector3(w * 0.5f + 0.03f, 2.55f, 0f), Vector3.UnitX, 0.6f, 0.7f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 2.55f, 0f), -Vector3.UnitX, 0.6f, 0.7f);
-        b.Window(new Vector3(w * 0.5f + 0.03f, 0.95f, 0f), Vector3.UnitX, 0.6f, 0.65f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 0.95f, 0f), -Vector3.UnitX, 0.6f, 0.65f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 2.55f, 0f), Vector3.UnitX, 0.6f, 0.7f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 2.55f, 0f), -Vector3.UnitX, 0.6f, 0.7f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 0.95f, 0f), Vector3.UnitX, 0.6f, 0.65f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 0.95f, 0f), -Vector3.UnitX, 0.6f, 0.65f);
         return b.ToMesh("TownHouse");
     }
 
     /// <summary>Square, a pyramid roof with deep eaves, a porch on two posts.</summary>
-    public static Mesh Villa(Color wall, Color roof)
+    public static Mesh Villa(Color wall, Color roof, bool detailed = true)
     {
         const float w = 2.7f, h = 2.0f, d = 2.5f;
         var b = new MeshBuilder();
@@ -89,19 +90,19 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door);
         b.AddBox(new Vector3(0f, 0.22f, front - 0.45f), new Vector3(1.5f, 0.12f, 0.8f), TownPalette.Stone);
         b.AddBox(new Vector3(0f, 1.42f, front - 0.45f), new Vector3(1.6f, 0.08f, 0.9f), roof);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(-0.68f, 0.82f, front - 0.78f), scale: new Vector3(0.1f, 1.2f, 0.1f)), TownPalette.Trim, 10);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0.68f, 0.82f, front - 0.78f), scale: new Vector3(0.1f, 1.2f, 0.1f)), TownPalette.Trim, 10);
-        b.Window(new Vector3(-0.95f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.65f);
-        b.Window(new Vector3(0.95f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.65f);
-        b.Window(new Vector3(w * 0.5f + 0.03f, 1.05f, -0.4f), Vector3.UnitX, 0.55f, 0.65f);
-        b.Window(new Vector3(w * 0.5f + 0.03f, 1.05f, 0.5f), Vector3.UnitX, 0.55f, 0.65f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 1.05f, -0.4f), -Vector3.UnitX, 0.55f, 0.65f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 1.05f, 0.5f), -Vector3.UnitX, 0.55f, 0.65f);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(-0.68f, 0.82f, front - 0.78f), scale: new Vector3(0.1f, 1.2f, 0.1f)), TownPalette.Trim, detailed ? 10 : 5);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0.68f, 0.82f, front - 0.78f), scale: new Vector3(0.1f, 1.2f, 0.1f)), TownPalette.Trim, detailed ? 10 : 5);
+        b.Window(detailed, new Vector3(-0.95f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.65f);
+        b.Window(detailed, new Vector3(0.95f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.5f, 0.65f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 1.05f, -0.4f), Vector3.UnitX, 0.55f, 0.65f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 1.05f, 0.5f), Vector3.UnitX, 0.55f, 0.65f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 1.05f, -0.4f), -Vector3.UnitX, 0.55f, 0.65f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 1.05f, 0.5f), -Vector3.UnitX, 0.55f, 0.65f);
         return b.ToMesh("Villa");
     }
 
     /// <summary>A shop: a big display window, a striped awning with a scalloped edge and a sign board.</summary>
-    public static Mesh Shop(Color wall, Color awning, Color sign)
+    public static Mesh Shop(Color wall, Color awning, Color sign, bool detailed = true)
     {
         const float w = 3.0f, h = 2.6f, d = 2.4f;
         var b = new MeshBuilder();
@@ -124,13 +125,13 @@ public static class BuildingMeshes
             var x = (-(w + 0.2f) * 0.5f) + ((i + 0.5f) * stripeWidth);
             var color = (i & 1) == 0 ? awning : TownPalette.Trim;
             b.AddBox(MeshBuilder.Pose(new Vector3(x, 1.92f, front - 0.42f), new Vector3(-28f, 0f, 0f), new Vector3(stripeWidth + 0.005f, 0.05f, 0.9f)), color);
-            b.Blob(new Vector3(x, 1.68f, front - 0.82f), new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, 10, 4);
+            b.Blob(new Vector3(x, 1.68f, front - 0.82f), new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, detailed ? 10 : 4, detailed ? 4 : 2);
         }
 
         b.AddBox(new Vector3(0f, 2.35f, front - 0.05f), new Vector3(2.2f, 0.42f, 0.08f), sign);
         b.AddBox(new Vector3(0f, 2.35f, front - 0.1f), new Vector3(1.7f, 0.12f, 0.03f), TownPalette.Trim);
-        b.Window(new Vector3(w * 0.5f + 0.03f, 1.2f, 0f), Vector3.UnitX, 0.8f, 0.7f);
-        b.Window(new Vector3(-w * 0.5f - 0.03f, 1.2f, 0f), -Vector3.UnitX, 0.8f, 0.7f);
+        b.Window(detailed, new Vector3(w * 0.5f + 0.03f, 1.2f, 0f), Vector3.UnitX, 0.8f, 0.7f);
+        b.Window(detailed, new Vector3(-w * 0.5f - 0.03f, 1.2f, 0f), -Vector3.UnitX, 0.8f, 0.7f);
         return b.ToMesh("Shop");
     }
 }

@@ -34,9 +34,16 @@ internal static class MeshParts
         return Vector3.Dot(normal, centre - inside) >= 0f ? b.AddTriangle(p, q, r, color) : b.AddTriangle(p, r, q, color);
     }
 
-    /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front.</summary>
-    public static MeshBuilder Window(this MeshBuilder b, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
+    /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front;
+    /// the pane alone when not <paramref name="detailed"/> (seen from afar, the frame is under a pixel wide).</summary>
+    public static MeshBuilder Window(this MeshBuilder b, bool detailed, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
     {
+        if (!detailed)
+        {
+            var flat = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
+            return b.AddBox(centre + (outward * 0.02f), flat, TownPalette.Glass);
+        }
+
         var along = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height + 0.12f, width + 0.12f) : new Vector3(width + 0.12f, height + 0.12f, 0.05f);
         var pane = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
         b.AddBox(centre, along, frame ?? TownPalette.Trim);

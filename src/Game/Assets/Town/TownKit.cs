@@ -92,13 +92,13 @@ public sealed class TownKit
 
     /// <summary>A house (3 wide, about 2.8 deep) of the given kind; the variant picks its colours.</summary>
     public GameObject House(HouseKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop($"{kind}", position, yaw, parent, Cached($"house:{kind}:{variant}", () =>
-            BuildingMeshes.House(kind, TownPalette.Pick(TownPalette.Walls, variant), TownPalette.Pick(TownPalette.Roofs, variant + (int)kind))));
+        Prop($"{kind}", position, yaw, parent, Cached($"house:{kind}:{variant}", () => WithCoarse(detailed =>
+            BuildingMeshes.House(kind, TownPalette.Pick(TownPalette.Walls, variant), TownPalette.Pick(TownPalette.Roofs, variant + (int)kind), detailed))));
 
     /// <summary>A shop with a striped awning; the variant picks its colours.</summary>
     public GameObject Shop(int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("Shop", position, yaw, parent, Cached($"shop:{variant}", () =>
-            BuildingMeshes.Shop(TownPalette.Pick(TownPalette.Walls, variant + 3), TownPalette.Pick(TownPalette.Awnings, variant), TownPalette.Pick(TownPalette.Roofs, variant + 1))));
+        Prop("Shop", position, yaw, parent, Cached($"shop:{variant}", () => WithCoarse(detailed =>
+            BuildingMeshes.Shop(TownPalette.Pick(TownPalette.Walls, variant + 3), TownPalette.Pick(TownPalette.Awnings, variant), TownPalette.Pick(TownPalette.Roofs, variant + 1), detailed))));
 
     /// <summary>A tree about 2.6 high.</summary>
     public GameObject Tree(TreeKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
@@ -319,4 +319,12 @@ public sealed class TownKit
     }
 
     private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
+
+    /// <summary>The detailed mesh with its cheaper stand-in for afar and for shadows.</summary>
+    private static Mesh WithCoarse(Func<bool, Mesh> make)
+    {
+        var mesh = make(true);
+        mesh.Coarse = make(false);
+        return mesh;
+    }
 }
