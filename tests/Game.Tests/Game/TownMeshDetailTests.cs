@@ -7,20 +7,32 @@ namespace Game.Tests.Game;
 
 public sealed class TownMeshDetailTests
 {
-    public static TheoryData<string> Buildings => ["Cottage", "TownHouse", "Villa", "Shop"];
+    // Fewer facets round a sphere pull its sides in by a few per cent of its radius.
+    private const float Tolerance = 0.06f;
+
+    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed"];
 
     [Theory]
-    [MemberData(nameof(Buildings))]
-    public void ABuildingsCoarseStandIn_IsCheaper_AndKeepsItsOutline(string kind)
+    [MemberData(nameof(Kinds))]
+    public void ASceneryMeshsCoarseStandIn_IsCheaper_AndKeepsItsOutline(string kind)
     {
         using var loop = KitLoop.Create();
         var built = new List<GameObject>();
         loop.Build(() =>
         {
             var kit = new TownKit();
-            for (var variant = 0; variant < 4; variant++)
+            // Six variants: tree shapes repeat after six, and every third tree bears fruit.
+            for (var variant = 0; variant < 6; variant++)
             {
-                built.Add(kind == "Shop" ? kit.Shop(variant, Vector3.Zero) : kit.House(Enum.Parse<HouseKind>(kind), variant, Vector3.Zero));
+                built.Add(kind switch
+                {
+                    "Shop" => kit.Shop(variant, Vector3.Zero),
+                    "RoundTree" => kit.Tree(TreeKind.Round, variant, Vector3.Zero),
+                    "PineTree" => kit.Tree(TreeKind.Pine, variant, Vector3.Zero),
+                    "Bush" => kit.Bush(variant, Vector3.Zero),
+                    "FlowerBed" => kit.FlowerBed(1.2f + (variant * 0.3f), 0.8f, variant, Vector3.Zero),
+                    _ => kit.House(Enum.Parse<HouseKind>(kind), variant, Vector3.Zero),
+                });
             }
 
             return 0;
@@ -33,8 +45,8 @@ public sealed class TownMeshDetailTests
             Assert.NotNull(coarse);
             Assert.True(coarse.VertexCount < mesh.VertexCount * 0.8f, $"{mesh.Name}: {coarse.VertexCount} of {mesh.VertexCount} vertices");
             // Afar and in the shadow map it stands in for the same shape, so its box must match within a few centimetres.
-            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < 0.05f, $"{mesh.Name}: {mesh.Bounds.Min} vs {coarse.Bounds.Min}");
-            Assert.True(Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < 0.05f, $"{mesh.Name}: {mesh.Bounds.Max} vs {coarse.Bounds.Max}");
+            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < Tolerance, $"{mesh.Name}: {mesh.Bounds.Min} vs {coarse.Bounds.Min}");
+            Assert.True(Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < Tolerance, $"{mesh.Name}: {mesh.Bounds.Max} vs {coarse.Bounds.Max}");
             Assert.Null(coarse.Coarse);
         }
     }

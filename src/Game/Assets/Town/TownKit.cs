@@ -102,15 +102,15 @@ public sealed class TownKit
 
     /// <summary>A tree about 2.6 high.</summary>
     public GameObject Tree(TreeKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => NatureMeshes.Tree(kind, variant % 6)));
+        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => WithCoarse(detailed => NatureMeshes.Tree(kind, variant % 6, detailed))));
 
     /// <summary>A flowering bush about 0.7 high.</summary>
     public GameObject Bush(int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("Bush", position, yaw, parent, Cached($"bush:{variant % 5}", () => NatureMeshes.Bush(variant % 5)));
+        Prop("Bush", position, yaw, parent, Cached($"bush:{variant % 5}", () => WithCoarse(detailed => NatureMeshes.Bush(variant % 5, detailed))));
 
     /// <summary>A raised flower bed, <paramref name="width"/> along X by <paramref name="depth"/> along Z.</summary>
     public GameObject FlowerBed(float width, float depth, int seed, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("FlowerBed", position, yaw, parent, Cached($"bed:{width}:{depth}:{seed}", () => NatureMeshes.FlowerBed(width, depth, seed)));
+        Prop("FlowerBed", position, yaw, parent, Cached($"bed:{width}:{depth}:{seed}", () => WithCoarse(detailed => NatureMeshes.FlowerBed(width, depth, seed, detailed))));
 
     /// <summary>A park bench 1.6 long, seat facing −Z.</summary>
     public GameObject Bench(Vector3 position, float yaw = 0f, Transform? parent = null) =>
