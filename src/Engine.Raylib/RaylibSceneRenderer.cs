@@ -89,7 +89,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Mesh.Coarse"/> stand-in is drawn.</summary>
-    public float CoarseBelowPixels { get; set; } = 40f;
+    public float CoarseBelowPixels { get; set; } = 16f;
 
     /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
     public float SkipBelowPixels { get; set; } = 0.75f;

@@ -60,9 +60,20 @@ internal static class ShadowFit
         var reach = MathF.Min(view.Far, hitDistance * MaxReach);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRotation));
 
+        // The highest caster top bounds what the view can show above the ground.
+        var topY = groundY;
+        for (var i = 0; i < casters.Length; i++)
+        {
+            topY = MathF.Max(topY, casters[i].Max.Y);
+        }
+
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        Include(ref min, ref max, Vector3.Transform(hit, toLight));
+        var lightHit = Vector3.Transform(hit, toLight);
+        Include(ref min, ref max, lightHit);
+        // What the view shows between the ground and the highest top, seen along the light: only casters over it shade it.
+        Span<Vector2> seen = stackalloc Vector2[9];
+        seen[0] = new Vector2(lightHit.X, lightHit.Y);
         for (var corner = 0; corner < 4; corner++)
         {
             var sx = (corner & 1) == 0 ? -1f : 1f;
@@ -82,13 +93,21 @@ internal static class ShadowFit
 
             // Depth along the view, so the far clip and the reach compare directly.
             var depth = reach;
+            var topDepth = view.Near;
             if (direction.Y < -1e-6f)
             {
                 depth = Math.Clamp((groundY - origin.Y) / direction.Y, view.Near, reach);
+                topDepth = Math.Clamp((topY - origin.Y) / direction.Y, view.Near, depth);
             }
 
-            Include(ref min, ref max, Vector3.Transform(origin + (direction * depth), toLight));
+            var ground = Vector3.Transform(origin + (direction * depth), toLight);
+            var top = Vector3.Transform(origin + (direction * topDepth), toLight);
+            Include(ref min, ref max, ground);
+            seen[1 + (corner * 2)] = new Vector2(ground.X, ground.Y);
+            seen[2 + (corner * 2)] = new Vector2(top.X, top.Y);
         }
+
+        var hull = ConvexHull(seen);
 
         // Grow to a size step and move in whole texels: the same world point then lands on the same texel frame to frame.
         var size = new Vector2(Quantize((max.X - min.X) * 1.1f), Quantize((max.Y - min.Y) * 1.1f));
@@ -106,7 +125,7 @@ internal static class ShadowFit
             var b = casters[i].Transform(toLight);
             var bMin = b.Min;
             var bMax = b.Max;
-            drawn[i] = bMax.X >= lo.X && bMin.X <= hi.X && bMax.Y >= lo.Y && bMin.Y <= hi.Y;
+            drawn[i] = bMax.X >= lo.X && bMin.X <= hi.X && bMax.Y >= lo.Y && bMin.Y <= hi.Y && Overlaps(hull, new Vector2(bMin.X, bMin.Y), new Vector2(bMax.X, bMax.Y));
             if (drawn[i])
             {
                 zMin = MathF.Min(zMin, bMin.Z);
@@ -165,6 +184,79 @@ internal static class ShadowFit
         }
 
         return distance <= far;
+    }
+
+    /// <summary>Sorts <paramref name="points"/> in place and returns the front of it that holds their convex hull, counter-clockwise.</summary>
+    private static Span<Vector2> ConvexHull(Span<Vector2> points)
+    {
+        // Few points: an insertion sort by x, then y.
+        for (var i = 1; i < points.Length; i++)
+        {
+            var p = points[i];
+            var j = i - 1;
+            while (j >= 0 && (points[j].X > p.X || (points[j].X == p.X && points[j].Y > p.Y)))
+            {
+                points[j + 1] = points[j];
+                j--;
+            }
+
+            points[j + 1] = p;
+        }
+
+        // Andrew's monotone chain, written into a copy so the sorted input stays readable.
+        Span<Vector2> hull = stackalloc Vector2[(points.Length * 2) + 1];
+        var k = 0;
+        for (var i = 0; i < points.Length; i++)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = points[i];
+        }
+
+        for (int i = points.Length - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = points[i];
+        }
+
+        var count = Math.Max(k - 1, 1);
+        hull[..count].CopyTo(points);
+        return points[..count];
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
+
+    /// <summary>Whether the rectangle meets the counter-clockwise convex polygon: no edge of the polygon has the whole rectangle outside it.
+    /// (The rectangle's own axes are tested by the caller against the map's box.)</summary>
+    private static bool Overlaps(ReadOnlySpan<Vector2> polygon, Vector2 lo, Vector2 hi)
+    {
+        if (polygon.Length < 3)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            // Left of a counter-clockwise edge is inside; the corner most inside decides.
+            var edge = b - a;
+            var inward = new Vector2(-edge.Y, edge.X);
+            var corner = new Vector2(inward.X >= 0f ? hi.X : lo.X, inward.Y >= 0f ? hi.Y : lo.Y);
+            if (Vector2.Dot(inward, corner - a) < 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Include(ref Vector3 min, ref Vector3 max, Vector3 p)

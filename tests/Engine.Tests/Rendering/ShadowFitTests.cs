@@ -53,6 +53,45 @@ public sealed class ShadowFitTests
         }
     }
 
+    [Theory]
+    [InlineData(10f, 4f)]
+    [InlineData(-10f, 14f)]
+    public void A_short_caster_beside_the_view_is_left_out_though_the_maps_square_covers_it(float x, float z)
+    {
+        // The map is a square in the light's view around the tilted view's footprint; its corners hold ground no one sees.
+        Bounds[] casters = [Bounds.FromMinMax(new Vector3(x - 0.5f, 0f, z - 0.5f), new Vector3(x + 0.5f, 1f, z + 0.5f))];
+        var drawn = new bool[1];
+
+        Assert.True(ShadowFit.TryFitView(_sun, ViewAt(Vector3.Zero), [_ground], casters, drawn, MapSize, out var box));
+
+        var clip = ToMap(box, new Vector3(x, 0.5f, z));
+        Assert.True(MathF.Abs(clip.X) <= 1f && MathF.Abs(clip.Y) <= 1f, "the caster should lie inside the map's square");
+        Assert.False(drawn[0]);
+    }
+
+    [Fact]
+    public void Every_caster_standing_on_ground_the_view_shows_is_kept()
+    {
+        var view = ViewAt(Vector3.Zero);
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        for (var sx = -1f; sx <= 1f; sx += 0.25f)
+        {
+            for (var sy = -1f; sy <= 1f; sy += 0.25f)
+            {
+                var ray = forward + (right * (sx * view.TanX)) + (up * (sy * view.TanY));
+                var foot = view.Position + (ray * (-view.Position.Y / ray.Y));
+                Bounds[] casters = [Bounds.FromMinMax(foot - new Vector3(0.05f, 0f, 0.05f), foot + new Vector3(0.05f, 0.1f, 0.05f))];
+                var drawn = new bool[1];
+
+                Assert.True(ShadowFit.TryFitView(_sun, view, [_ground], casters, drawn, MapSize, out _));
+
+                Assert.True(drawn[0], $"caster at {foot} (screen {sx}, {sy})");
+            }
+        }
+    }
+
     [Fact]
     public void A_tall_caster_off_screen_whose_shadow_falls_into_view_is_kept()
     {
