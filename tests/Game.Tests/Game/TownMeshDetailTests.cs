@@ -10,7 +10,7 @@ public sealed class TownMeshDetailTests
     // Fewer facets round a sphere pull its sides in by a few per cent of its radius.
     private const float Tolerance = 0.06f;
 
-    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed"];
+    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -30,6 +30,7 @@ public sealed class TownMeshDetailTests
                     "RoundTree" => kit.Tree(TreeKind.Round, variant, Vector3.Zero),
                     "PineTree" => kit.Tree(TreeKind.Pine, variant, Vector3.Zero),
                     "Bush" => kit.Bush(variant, Vector3.Zero),
+                    "Dust" => kit.Dust(variant, Vector3.Zero, 0f, 1f),
                     "FlowerBed" => kit.FlowerBed(1.2f + (variant * 0.3f), 0.8f, variant, Vector3.Zero),
                     _ => kit.House(Enum.Parse<HouseKind>(kind), variant, Vector3.Zero),
                 });

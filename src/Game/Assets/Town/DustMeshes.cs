@@ -7,8 +7,9 @@ public static class DustMeshes
     /// <summary>How many different clumps <see cref="Clump"/> makes.</summary>
     public const int Variants = 4;
 
-    /// <summary>One clump of a few grey-brown crumbs; the variant picks its shape.</summary>
-    public static Mesh Clump(int variant)
+    /// <summary>One clump of a few grey-brown crumbs; the variant picks its shape. With <paramref name="detailed"/>
+    /// false, the stand-in for a clump a few pixels wide: the same crumbs with fewer facets.</summary>
+    public static Mesh Clump(int variant, bool detailed = true)
     {
         var b = new MeshBuilder();
         var random = new Random(1000 + variant);
@@ -22,11 +23,11 @@ public static class DustMeshes
             var color = TownPalette.Pick(TownPalette.Dust, variant + i);
             if ((i & 1) == 0)
             {
-                b.Blob(centre, new Vector3(size, size * 0.36f, size * 0.85f), color, 7, 3);
+                b.Blob(centre, new Vector3(size, size * 0.36f, size * 0.85f), color, detailed ? 7 : 5, detailed ? 3 : 2);
             }
             else
             {
-                b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, angle * 57.3f, 0f), new Vector3(size, size * 0.3f, size * 0.8f)), color, 6);
+                b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, angle * 57.3f, 0f), new Vector3(size, size * 0.3f, size * 0.8f)), color, detailed ? 6 : 4);
             }
         }
 

@@ -198,7 +198,7 @@ public sealed class TownKit
         dust.Transform.Position = position;
         dust.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
         dust.Transform.LocalScale = new Vector3(scale);
-        dust.AddComponent<MeshFilter>().Mesh = Cached($"dust:{variant % DustMeshes.Variants}", () => DustMeshes.Clump(variant % DustMeshes.Variants));
+        dust.AddComponent<MeshFilter>().Mesh = Cached($"dust:{variant % DustMeshes.Variants}", () => WithCoarse(detailed => DustMeshes.Clump(variant % DustMeshes.Variants, detailed)));
         var renderer = dust.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = DustMaterial;
         renderer.CastShadows = false;
@@ -320,7 +320,7 @@ public sealed class TownKit
 
     private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
 
-    /// <summary>The detailed mesh with its cheaper stand-in for afar and for shadows.</summary>
+    /// <summary>The detailed mesh with its cheaper stand-in for afar, for small and for shadows.</summary>
     private static Mesh WithCoarse(Func<bool, Mesh> make)
     {
         var mesh = make(true);
