@@ -1,13 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Engine.Core;
 using Engine.Loop;
-using Engine.Platform;
-using Engine.Storage;
-using Game;
 using Game.Play;
-using OV.Ads;
-using Orvelle.Brevalis;
 
 namespace Bench;
 
@@ -34,36 +28,15 @@ public class StageBench
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("townvacuum-bench-").FullName;
-        new SaveFileStore(_folder, new Log()).Save("playerLevel", LevelOf(Stage), Define.SaveFilename);
+        _folder = StagePlay.FolderFor(Stage);
         _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
-        GameContent.Register(_loop);
-        _loop.Build(() =>
-        {
-            new GameObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            new GameObject(nameof(AppReviewManager)).AddComponent<AppReviewManager>();
-            new GameObject(nameof(AdvertiseManager)).AddComponent<AdvertiseManager>();
-            new GameObject(nameof(PrivacyManager)).AddComponent<PrivacyManager>();
-            return 0;
-        });
+        StagePlay.Build(_loop);
         _bot = new AutoplayBot(_loop, 1);
     }
 
     /// <summary>Loads the stage again and plays past the title and the opening: the cleaner is out on the floor and sucking.</summary>
     [IterationSetup]
-    public void LoadStage()
-    {
-        // A finger still down from the last iteration would swallow the title tap.
-        _bot.Touch.Cancel();
-        _loop.Scenes.LoadScene(GameContent.GameScene);
-        _loop.RunFrame();
-        for (var i = 0; i < 60 * 10 && GameManager.Instance?.GetGameState() != GameState.Playing; i++)
-        {
-            _loop.RunFrame();
-        }
-
-        _loop.RunFrames(60 * 3);
-    }
+    public void LoadStage() => StagePlay.LoadAndPlayPastOpening(_loop, _bot);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -75,14 +48,4 @@ public class StageBench
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void PlayFrame() => _loop.RunFrames(Frames);
-
-    /// <summary>The level counter that plays <paramref name="stage"/>.</summary>
-    internal static int LevelOf(string stage) => stage switch
-    {
-        "Tutorial" => 1,
-        "Stage1" => 5,
-        "Stage2" => 2,
-        "Stage3" => 3,
-        _ => 4,
-    };
 }

@@ -7,15 +7,9 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Engine.Core;
 using Engine.Loop;
-using Engine.Platform;
 using Engine.RaylibBackend;
-using Engine.Storage;
-using Game;
 using Game.Play;
-using OV.Ads;
-using Orvelle.Brevalis;
 
 namespace Bench;
 
@@ -60,21 +54,12 @@ public class WindowStageBench
             _display = XOpenDisplay(IntPtr.Zero);
         }
 
-        _folder = Directory.CreateTempSubdirectory("townvacuum-bench-").FullName;
-        new SaveFileStore(_folder, new Log()).Save("playerLevel", StageBench.LevelOf(Stage), Define.SaveFilename);
+        _folder = StagePlay.FolderFor(Stage);
         _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
         _window = RaylibWindow.Open(_loop, new RaylibWindowOptions { Width = 540, Height = 960, Title = "bench" });
         RaylibUi.Install(_loop);
         _window.RegisterFrameEnd();
-        GameContent.Register(_loop);
-        _loop.Build(() =>
-        {
-            new GameObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            new GameObject(nameof(AppReviewManager)).AddComponent<AppReviewManager>();
-            new GameObject(nameof(AdvertiseManager)).AddComponent<AdvertiseManager>();
-            new GameObject(nameof(PrivacyManager)).AddComponent<PrivacyManager>();
-            return 0;
-        });
+        StagePlay.Build(_loop);
         _bot = new AutoplayBot(_loop, 1);
         _draws = 0;
         _frames = 0;
@@ -82,18 +67,7 @@ public class WindowStageBench
 
     /// <summary>Loads the stage again and plays past the title and the opening, as <see cref="StageBench"/> does.</summary>
     [IterationSetup]
-    public void LoadStage()
-    {
-        _bot.Touch.Cancel();
-        _loop.Scenes.LoadScene(GameContent.GameScene);
-        _loop.RunFrame();
-        for (var i = 0; i < 60 * 10 && GameManager.Instance?.GetGameState() != GameState.Playing; i++)
-        {
-            _loop.RunFrame();
-        }
-
-        _loop.RunFrames(60 * 3);
-    }
+    public void LoadStage() => StagePlay.LoadAndPlayPastOpening(_loop, _bot);
 
     [GlobalCleanup]
     public void Cleanup()
