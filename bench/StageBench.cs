@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Loop;
-using Game.Play;
+using Autoplay;
 
 namespace Bench;
 

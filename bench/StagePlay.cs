@@ -3,7 +3,7 @@ using Engine.Loop;
 using Engine.Platform;
 using Engine.Storage;
 using Game;
-using Game.Play;
+using Autoplay;
 using OV.Ads;
 using Orvelle.Brevalis;
 

@@ -9,7 +9,7 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine.Loop;
 using Engine.RaylibBackend;
-using Game.Play;
+using Autoplay;
 
 namespace Bench;
 

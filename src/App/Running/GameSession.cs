@@ -7,7 +7,7 @@ using Engine.Loop;
 using Engine.Platform;
 using Engine.RaylibBackend;
 using Game;
-using Game.Play;
+using Autoplay;
 
 namespace App.Running;
 

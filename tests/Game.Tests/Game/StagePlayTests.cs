@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Game.Play;
+using Autoplay;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;

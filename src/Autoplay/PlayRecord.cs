@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Loop;
 using Orvelle.Brevalis;
 
-namespace Game.Play;
+namespace Autoplay;
 
 /// <summary>
 /// Watches a run from outside the game: the game states entered, the level counter when the game scene first

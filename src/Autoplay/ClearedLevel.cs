@@ -1,4 +1,4 @@
-namespace Game.Play;
+namespace Autoplay;
 
 /// <summary>One level cleared in a run: its level counter, the stage scene it was played on, and the game
 /// time and real time of the run when it was cleared.</summary>

@@ -8,7 +8,7 @@ using Engine.Services.Ads;
 using Engine.UI;
 using Orvelle.Brevalis;
 
-namespace Game.Play;
+namespace Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, only through touches: taps the title, puts a finger down and holds it

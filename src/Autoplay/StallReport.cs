@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Orvelle.Brevalis;
 
-namespace Game.Play;
+namespace Autoplay;
 
 /// <summary>
 /// Says why a run makes no progress: the game's state, the stage, and the floor cells that still hold the
