@@ -15,10 +15,13 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform mat4 lightVPNear;
+        uniform float shadowNormalOffsetNear;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec3 fragLightPosNear;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -26,6 +29,7 @@ internal static class LitShaderSource
             // Looking the map up a little off the surface keeps it from shadowing itself.
             vec4 worldPos = matModel * vec4(vertexPosition, 1.0);
             fragLightPos = lightVP * vec4(worldPos.xyz + worldNormal * shadowNormalOffset, 1.0);
+            fragLightPosNear = (lightVPNear * vec4(worldPos.xyz + worldNormal * shadowNormalOffsetNear, 1.0)).xyz;
             fragColor = vertexColor;
             fragNormal = worldNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -38,10 +42,14 @@ internal static class LitShaderSource
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec3 fragLightPosNear;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
+        uniform sampler2DShadow texture2;
         uniform int shadows;
+        uniform int shadowNear;
         uniform float shadowBias;
+        uniform float shadowBiasNear;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -51,6 +59,15 @@ internal static class LitShaderSource
         out vec4 finalColor;
         float Lit(float facing)
         {
+            // Grazing light needs a larger offset against self-shadowing.
+            float grazing = 1.0 + 2.0 * (1.0 - facing);
+            // The near map is sharper; it holds every caster over its box, so inside it the far one is not needed.
+            vec3 q = fragLightPosNear * 0.5 + 0.5;
+            if (shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(0.0))) && all(lessThan(q.xy, vec2(1.0))))
+            {
+                return texture(texture2, vec3(q.xy, q.z - shadowBiasNear * grazing));
+            }
+
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             // Beyond the map's box nothing casts, so it is lit.
             if (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0))))
@@ -58,10 +75,8 @@ internal static class LitShaderSource
                 return 1.0;
             }
 
-            // Grazing light needs a larger offset against self-shadowing.
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - facing));
             // The sampler compares and blends the four nearest texels.
-            return texture(texture1, vec3(p.xy, p.z - bias));
+            return texture(texture1, vec3(p.xy, p.z - shadowBias * grazing));
         }
 
         void main()

@@ -8,13 +8,19 @@ using EngineCamera = Engine.Rendering.Cameras.Camera;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The shadow map of the main directional light: once per frame the shadow casters are drawn, seen along the
-/// light, into a depth texture whose box is fitted to what the main camera shows (<see cref="ShadowFit"/>), so
-/// its texels are spent on the view and casters far from it are skipped; the lit shader then tests each point
-/// against it (one compared, filtered lookup, so edges are soft over a texel).
+/// The shadow maps of the main directional light, seen along the light and fitted to what the main camera shows
+/// (<see cref="ShadowFit"/>): a near one over the ground up to a little past the view's centre, where the eye is and
+/// texels must be fine, and a far one over the whole view. Each keeps its still casters cached
+/// (<see cref="ShadowCascade"/>), so a frame draws only what moves. The lit shader reads the near map where it covers
+/// a point and the far one elsewhere (one compared, filtered lookup, so edges are soft over a texel).
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
+    /// <summary>How far the near map reaches, as a multiple of the distance to the view's centre.</summary>
+    private const float NearReach = 1.3f;
+
+    private const int GlDepthClamp = 0x864F;
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -34,71 +40,69 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
         """;
 
-    private readonly uint _framebuffer;
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly ShadowCascade _near;
+    private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
     private Bounds[] _casterBounds = new Bounds[64];
+    private Vector2[] _lo = new Vector2[64];
+    private Vector2[] _hi = new Vector2[64];
     private Bounds[] _receiverBounds = new Bounds[64];
+    private Bounds[] _groundBounds = new Bounds[64];
     private bool[] _drawn = new bool[64];
+    private bool[] _unused = new bool[64];
     private int _casterCount;
+    private int _receiverCount;
+    private int _groundCount;
     private bool _disposed;
 
     public ShadowPass(int size)
     {
-        Size = size;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        DepthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        IsValid = depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
-        IsValid &= Raylib.IsShaderValid(_depthShader);
+        _near = new ShadowCascade(size, _depthMaterial);
+        _far = new ShadowCascade(size, _depthMaterial);
+        IsValid = Raylib.IsShaderValid(_depthShader) && _near.IsValid && _far.IsValid;
         if (IsValid)
         {
-            // Clamped, so samples near the border stay inside; the shader treats points beyond it as lit.
-            Rlgl.TextureParameters(depth, 0x2802, 0x812F);
-            Rlgl.TextureParameters(depth, 0x2803, 0x812F);
-            // Compared and filtered by the sampler: one lookup gives the soft 2x2 edge four did by hand.
-            Rlgl.TextureParameters(depth, 0x2800, 0x2601);
-            Rlgl.TextureParameters(depth, 0x2801, 0x2601);
-            IsValid = TrySetCompareMode(depth);
+            try
+            {
+                GlDisable(GlDepthClamp);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                IsValid = false;
+            }
         }
     }
-
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureCompareMode = 0x884C;
-    private const int GlTextureCompareFunc = 0x884D;
-    private const int GlCompareRefToTexture = 0x884E;
-    private const int GlLessOrEqual = 0x0203;
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
     public bool IsValid { get; }
 
-    public int Size { get; }
+    /// <summary>The map over the near part of the view.</summary>
+    public ShadowCascade Near => _near;
 
-    public Texture2D DepthTexture { get; }
+    /// <summary>The map over the whole view.</summary>
+    public ShadowCascade Far => _far;
 
-    /// <summary>World to the map's clip space (row-vector form), valid after a <see cref="Render"/> that returned true.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>Whether the near map holds anything this frame; when not, the far map serves every point.</summary>
+    public bool NearReady { get; private set; }
 
-    /// <summary>Depth offset in the map's 0..1 depth that keeps lit surfaces from shadowing themselves.</summary>
-    public float Bias { get; private set; }
-
-    /// <summary>World distance along the normal at which surfaces look the map up (a texel or two).</summary>
-    public float NormalOffset { get; private set; }
-
-    /// <summary>Shadow casters drawn into the map in the last frame.</summary>
+    /// <summary>Shadow casters drawn into the maps in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the casters into the map, fitted to <paramref name="camera"/>'s view (around all casters when the
-    /// view centre meets nothing); false when nothing casts (then there is nothing to test against).</summary>
+    /// <summary>Times a cached map was drawn anew (the view left its region); for benches.</summary>
+    public int FullRedraws => _near.FullRedraws + _far.FullRedraws;
+
+    /// <summary>Called once per frame before the cameras draw: brings the maps up to date for <paramref name="camera"/>'s
+    /// view (around all casters when the view centre meets nothing); false when nothing casts.</summary>
     public bool Render(RenderWorld world, Light light, EngineCamera? camera, float aspect, GpuMeshCache meshes, int frame)
     {
         DrawCalls = 0;
-        if (!IsValid || !Fit(world, light, camera, aspect))
+        NearReady = false;
+        if (!IsValid || !Collect(world, camera))
         {
             return false;
         }
@@ -106,30 +110,49 @@ internal sealed unsafe class ShadowPass : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(LightViewProjection));
+        Rlgl.Viewport(0, 0, _far.Size, _far.Size);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides: single planes (signs, tiles) cast too; the bias takes care of acne.
         Rlgl.DisableBackfaceCulling();
+        // Casters nearer the light than the box are flattened onto its near side rather than cut away.
+        GlEnable(GlDepthClamp);
 
-        for (var i = 0; i < _casterCount; i++)
+        var rotation = light.Transform.Rotation;
+        var casters = _casterBounds.AsSpan(0, _casterCount);
+        var renderers = _casters.AsSpan(0, _casterCount);
+        var drawn = _drawn.AsSpan(0, _casterCount);
+        if (camera is not null && FitView(rotation, ViewOf(camera, aspect), casters, drawn, ShadowFit.MaxReach, out var view))
         {
-            var renderer = _casters[i];
-            // The map's texels are coarser than the detail a stand-in leaves out.
-            var mesh = renderer.Mesh!;
-            if (_drawn[i] && meshes.TryGet(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, frame, out var gpu))
+            var toLight = ShadowFit.ToLight(rotation);
+            for (var i = 0; i < _casterCount; i++)
             {
-                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-                DrawCalls++;
+                var b = _casterBounds[i].Transform(toLight);
+                _lo[i] = new Vector2(b.Min.X, b.Min.Y);
+                _hi[i] = new Vector2(b.Max.X, b.Max.Y);
             }
 
-            _casters[i] = null!;
+            var lo = _lo.AsSpan(0, _casterCount);
+            var hi = _hi.AsSpan(0, _casterCount);
+            _far.Render(RegionFor(_far, rotation, view), renderers, lo, hi, drawn, meshes, frame);
+            DrawCalls += _far.DrawCalls;
+            if (FitView(rotation, ViewOf(camera, aspect), casters, _unused.AsSpan(0, _casterCount), NearReach, out var near))
+            {
+                _near.Render(RegionFor(_near, rotation, near), renderers, lo, hi, drawn, meshes, frame);
+                DrawCalls += _near.DrawCalls;
+                NearReady = true;
+            }
+        }
+        else
+        {
+            ShadowFit.TryFitAll(rotation, casters, drawn, _far.Size, out var box);
+            _far.RenderAll(box, renderers, drawn, meshes, frame);
+            DrawCalls += _far.DrawCalls;
         }
 
+        Array.Clear(_casters, 0, _casterCount);
+        GlDisable(GlDepthClamp);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -139,26 +162,6 @@ internal sealed unsafe class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>Turns depth comparison on for the map; raylib's own texture settings do not reach it.</summary>
-    private static bool TrySetCompareMode(uint texture)
-    {
-        try
-        {
-            Rlgl.EnableTexture(texture);
-            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
-            Rlgl.DisableTexture();
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void GlTexParameteri(int target, int name, int value);
-
     public void Dispose()
     {
         if (_disposed)
@@ -167,9 +170,27 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
 
         _disposed = true;
-        Rlgl.UnloadFramebuffer(_framebuffer);
+        _near.Dispose();
+        _far.Dispose();
         Raylib.UnloadMaterial(_depthMaterial);
     }
+
+    /// <summary>The cascade's region while it still covers the view, else a new one around it.</summary>
+    private static ShadowRegion RegionFor(ShadowCascade cascade, Quaternion rotation, in ShadowFit.Box view) =>
+        cascade.Region.Covers(rotation, view) ? cascade.Region : ShadowRegion.Around(rotation, view, cascade.Size);
+
+    /// <summary>Fits the box to the view over the ground: what does not cast (floors, roads, markings) is what the view stands
+    /// on, so a tall caster or the cleaner crossing the view's centre does not swing the box; over nothing of that, over
+    /// whatever the centre meets.</summary>
+    private bool FitView(Quaternion rotation, in ShadowFit.View view, ReadOnlySpan<Bounds> casters, Span<bool> drawn, float reach, out ShadowFit.Box box) =>
+        ShadowFit.TryFitView(rotation, view, _groundBounds.AsSpan(0, _groundCount), casters, drawn, _far.Size, out box, reach)
+        || ShadowFit.TryFitView(rotation, view, _receiverBounds.AsSpan(0, _receiverCount), casters, drawn, _far.Size, out box, reach);
+
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static extern void GlEnable(int capability);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static extern void GlDisable(int capability);
 
     /// <summary>Whether a slot of the renderer draws opaque; see-through ones neither cast nor stop the view.</summary>
     private static bool IsOpaque(MeshRenderer m)
@@ -190,7 +211,8 @@ internal sealed unsafe class ShadowPass : IDisposable
         return false;
     }
 
-    private bool Fit(RenderWorld world, Light light, EngineCamera? camera, float aspect)
+    /// <summary>Lists this frame's opaque casters and the receivers the view may centre on; false when nothing casts.</summary>
+    private bool Collect(RenderWorld world, EngineCamera? camera)
     {
         var renderers = world.Renderers;
         if (_casters.Length < renderers.Count)
@@ -198,12 +220,17 @@ internal sealed unsafe class ShadowPass : IDisposable
             var n = Math.Max(renderers.Count, _casters.Length * 2);
             Array.Resize(ref _casters, n);
             Array.Resize(ref _casterBounds, n);
+            Array.Resize(ref _lo, n);
+            Array.Resize(ref _hi, n);
+            Array.Resize(ref _unused, n);
             Array.Resize(ref _receiverBounds, n);
+            Array.Resize(ref _groundBounds, n);
             Array.Resize(ref _drawn, n);
         }
 
         _casterCount = 0;
-        var receivers = 0;
+        _receiverCount = 0;
+        _groundCount = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer m || !IsOpaque(m))
@@ -214,7 +241,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             var bounds = m.Bounds;
             if (camera is null || camera.DrawsLayer(m.GameObject.Layer))
             {
-                _receiverBounds[receivers++] = bounds;
+                _receiverBounds[_receiverCount++] = bounds;
+                if (!m.CastShadows)
+                {
+                    _groundBounds[_groundCount++] = bounds;
+                }
             }
 
             if (m.CastShadows)
@@ -224,24 +255,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             }
         }
 
-        if (_casterCount == 0)
-        {
-            return false;
-        }
-
-        var casters = _casterBounds.AsSpan(0, _casterCount);
-        var drawn = _drawn.AsSpan(0, _casterCount);
-        ShadowFit.Box box;
-        if (camera is null || !ShadowFit.TryFitView(light.Transform.Rotation, ViewOf(camera, aspect), _receiverBounds.AsSpan(0, receivers), casters, drawn, Size, out box))
-        {
-            ShadowFit.TryFitAll(light.Transform.Rotation, casters, drawn, Size, out box);
-        }
-
-        LightViewProjection = box.LightViewProjection;
-        var texel = MathF.Max(box.Texel.X, box.Texel.Y);
-        NormalOffset = texel * 1.5f;
-        Bias = texel / box.DepthRange;
-        return true;
+        return _casterCount > 0;
     }
 
     private static ShadowFit.View ViewOf(EngineCamera camera, float aspect)
