@@ -45,9 +45,9 @@ internal static class LitShaderSource
         in vec3 fragLightPosNear;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
-        uniform sampler2DShadow texture2;
         uniform int shadows;
         uniform int shadowNear;
+        uniform float shadowEdge;
         uniform float shadowBias;
         uniform float shadowBiasNear;
         uniform vec4 baseColor;
@@ -61,22 +61,22 @@ internal static class LitShaderSource
         {
             // Grazing light needs a larger offset against self-shadowing.
             float grazing = 1.0 + 2.0 * (1.0 - facing);
-            // The near map is sharper; it holds every caster over its box, so inside it the far one is not needed.
+            // The near map (left half) is sharper and holds every caster over its box, so inside it the far one (right
+            // half) is not needed; a texel's margin keeps the filter from reaching across into the other half.
             vec3 q = fragLightPosNear * 0.5 + 0.5;
-            if (shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(0.0))) && all(lessThan(q.xy, vec2(1.0))))
-            {
-                return texture(texture2, vec3(q.xy, q.z - shadowBiasNear * grazing));
-            }
-
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            // Beyond the map's box nothing casts, so it is lit.
-            if (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0))))
+            bool near = shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(shadowEdge))) && all(lessThan(q.xy, vec2(1.0 - shadowEdge)));
+            // Beyond the far map's box nothing casts, so it is lit.
+            if (!near && (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0)))))
             {
                 return 1.0;
             }
 
-            // The sampler compares and blends the four nearest texels.
-            return texture(texture1, vec3(p.xy, p.z - shadowBias * grazing));
+            // One lookup either way; the sampler compares and blends the four nearest texels.
+            vec3 c = near
+                ? vec3(q.x * 0.5, q.y, q.z - shadowBiasNear * grazing)
+                : vec3(0.5 + clamp(p.x, shadowEdge, 1.0 - shadowEdge) * 0.5, p.y, p.z - shadowBias * grazing);
+            return texture(texture1, c);
         }
 
         void main()

@@ -84,7 +84,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
+    /// <summary>Side of each of the two shadow maps (near and far) in texels; read when the maps are first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>

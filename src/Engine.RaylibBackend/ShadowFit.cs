@@ -14,7 +14,7 @@ internal static class ShadowFit
 {
     /// <summary>How far the ground plane sits below the centre hit, as a share of the camera's height over it:
     /// room for ground lower than what the view centres on (the town around a raised floor).</summary>
-    private const float GroundDrop = 0.25f;
+    internal const float GroundDrop = 0.25f;
 
     /// <summary>The farthest ground point looked at, as a multiple of the centre hit's distance (views near the horizon).</summary>
     internal const float MaxReach = 4f;
@@ -53,10 +53,12 @@ internal static class ShadowFit
     /// <paramref name="drawn"/> is set for each one that has to go into the map. False when the view centre
     /// meets nothing; then the caller fits around all casters. <paramref name="reachScale"/> bounds how far the box reaches,
     /// as a multiple of the centre hit's distance: less than the default fits a sharper box to the near part of the view.
+    /// <paramref name="groundDrop"/> is how far below the centre hit the ground may lie, as a share of the camera's height
+    /// over it: less when the receivers are known to be the ground itself.
     /// </summary>
     public static bool TryFitView(
         Quaternion lightRotation, in View view, ReadOnlySpan<Bounds> receivers, ReadOnlySpan<Bounds> casters, Span<bool> drawn, int mapSize, out Box box,
-        float reachScale = MaxReach)
+        float reachScale = MaxReach, float groundDrop = GroundDrop)
     {
         box = default;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -68,7 +70,7 @@ internal static class ShadowFit
         }
 
         var hit = view.Position + (forward * hitDistance);
-        var groundY = hit.Y - (GroundDrop * MathF.Max(view.Position.Y - hit.Y, 0f));
+        var groundY = hit.Y - (groundDrop * MathF.Max(view.Position.Y - hit.Y, 0f));
         var reach = MathF.Min(view.Far, hitDistance * reachScale);
         var toLight = ToLight(lightRotation);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Cameras.Camera;
 
@@ -10,16 +11,26 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The shadow maps of the main directional light, seen along the light and fitted to what the main camera shows
 /// (<see cref="ShadowFit"/>): a near one over the ground up to a little past the view's centre, where the eye is and
-/// texels must be fine, and a far one over the whole view. Each keeps its still casters cached
-/// (<see cref="ShadowCascade"/>), so a frame draws only what moves. The lit shader reads the near map where it covers
-/// a point and the far one elsewhere (one compared, filtered lookup, so edges are soft over a texel).
+/// texels must be fine, and a far one over the whole view, side by side in one depth texture (one framebuffer to draw,
+/// one texture for the lit shader). Each keeps its still casters (<see cref="ShadowCascade"/>), so a frame draws only
+/// what moves. The lit shader reads the near map where it covers a point and the far one elsewhere: one compared,
+/// filtered lookup either way, so edges are soft over a texel.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
     /// <summary>How far the near map reaches, as a multiple of the distance to the view's centre.</summary>
     private const float NearReach = 1.3f;
 
+    /// <summary>How far below a hit on the ground itself the ground may lie (see <see cref="ShadowFit.TryFitView"/>): little, as
+    /// the hit is on the floor already; more room only spreads the texels thinner.</summary>
+    private const float GroundDrop = 0.05f;
+
     private const int GlDepthClamp = 0x864F;
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
 
     private const string DepthVertex = """
         #version 330
@@ -40,6 +51,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
         """;
 
+    private readonly uint _framebuffer;
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly ShadowCascade _near;
@@ -51,7 +63,6 @@ internal sealed unsafe class ShadowPass : IDisposable
     private Bounds[] _receiverBounds = new Bounds[64];
     private Bounds[] _groundBounds = new Bounds[64];
     private bool[] _drawn = new bool[64];
-    private bool[] _unused = new bool[64];
     private int _casterCount;
     private int _receiverCount;
     private int _groundCount;
@@ -59,24 +70,31 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     public ShadowPass(int size)
     {
+        _framebuffer = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(size * 2, size, false);
+        Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        DepthTexture = new Texture2D { Id = depth, Width = size * 2, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        IsValid = depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
-        _near = new ShadowCascade(size, _depthMaterial);
-        _far = new ShadowCascade(size, _depthMaterial);
-        IsValid = Raylib.IsShaderValid(_depthShader) && _near.IsValid && _far.IsValid;
+        _near = new ShadowCascade(size, 0, _depthMaterial);
+        _far = new ShadowCascade(size, size, _depthMaterial);
+        IsValid &= Raylib.IsShaderValid(_depthShader);
         if (IsValid)
         {
-            try
-            {
-                GlDisable(GlDepthClamp);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                IsValid = false;
-            }
+            // Clamped, so samples near the border stay inside; the shader treats points beyond it as lit.
+            Rlgl.TextureParameters(depth, 0x2802, 0x812F);
+            Rlgl.TextureParameters(depth, 0x2803, 0x812F);
+            // Compared and filtered by the sampler: one lookup gives the soft 2x2 edge four did by hand.
+            Rlgl.TextureParameters(depth, 0x2800, 0x2601);
+            Rlgl.TextureParameters(depth, 0x2801, 0x2601);
+            IsValid = TrySetCompareMode(depth);
         }
     }
+
+    /// <summary>Both maps side by side, near then far, for the lit shader.</summary>
+    public Texture2D DepthTexture { get; }
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
     public bool IsValid { get; }
@@ -110,7 +128,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, _far.Size, _far.Size);
+        Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -137,7 +155,8 @@ internal sealed unsafe class ShadowPass : IDisposable
             var hi = _hi.AsSpan(0, _casterCount);
             _far.Render(RegionFor(_far, rotation, view), renderers, lo, hi, drawn, meshes, frame);
             DrawCalls += _far.DrawCalls;
-            if (FitView(rotation, ViewOf(camera, aspect), casters, _unused.AsSpan(0, _casterCount), NearReach, out var near))
+            // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
+            if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
             {
                 _near.Render(RegionFor(_near, rotation, near), renderers, lo, hi, drawn, meshes, frame);
                 DrawCalls += _near.DrawCalls;
@@ -170,8 +189,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
 
         _disposed = true;
-        _near.Dispose();
-        _far.Dispose();
+        Rlgl.UnloadFramebuffer(_framebuffer);
         Raylib.UnloadMaterial(_depthMaterial);
     }
 
@@ -183,8 +201,30 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// on, so a tall caster or the cleaner crossing the view's centre does not swing the box; over nothing of that, over
     /// whatever the centre meets.</summary>
     private bool FitView(Quaternion rotation, in ShadowFit.View view, ReadOnlySpan<Bounds> casters, Span<bool> drawn, float reach, out ShadowFit.Box box) =>
-        ShadowFit.TryFitView(rotation, view, _groundBounds.AsSpan(0, _groundCount), casters, drawn, _far.Size, out box, reach)
+        ShadowFit.TryFitView(rotation, view, _groundBounds.AsSpan(0, _groundCount), casters, drawn, _far.Size, out box, reach, GroundDrop)
         || ShadowFit.TryFitView(rotation, view, _receiverBounds.AsSpan(0, _receiverCount), casters, drawn, _far.Size, out box, reach);
+
+    /// <summary>Turns depth comparison on for the maps; raylib's own texture settings do not reach it. False when the GL
+    /// library cannot be called directly; then there are no shadows.</summary>
+    private static bool TrySetCompareMode(uint texture)
+    {
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+            Rlgl.DisableTexture();
+            GlDisable(GlDepthClamp);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
 
     [DllImport("libGL.so.1", EntryPoint = "glEnable")]
     private static extern void GlEnable(int capability);
@@ -222,7 +262,6 @@ internal sealed unsafe class ShadowPass : IDisposable
             Array.Resize(ref _casterBounds, n);
             Array.Resize(ref _lo, n);
             Array.Resize(ref _hi, n);
-            Array.Resize(ref _unused, n);
             Array.Resize(ref _receiverBounds, n);
             Array.Resize(ref _groundBounds, n);
             Array.Resize(ref _drawn, n);
@@ -233,25 +272,33 @@ internal sealed unsafe class ShadowPass : IDisposable
         _groundCount = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer m || !IsOpaque(m))
+            if (renderers[i] is not MeshRenderer m || m.MaterialCount == 0)
             {
                 continue;
             }
 
-            var bounds = m.Bounds;
-            if (camera is null || camera.DrawsLayer(m.GameObject.Layer))
-            {
-                _receiverBounds[_receiverCount++] = bounds;
-                if (!m.CastShadows)
-                {
-                    _groundBounds[_groundCount++] = bounds;
-                }
-            }
-
+            var seen = camera is null || camera.DrawsLayer(m.GameObject.Layer);
             if (m.CastShadows)
             {
+                if (!IsOpaque(m))
+                {
+                    continue;
+                }
+
+                var bounds = m.Bounds;
                 _casters[_casterCount] = m;
                 _casterBounds[_casterCount++] = bounds;
+                if (seen)
+                {
+                    _receiverBounds[_receiverCount++] = bounds;
+                }
+            }
+            else if (seen && m.SharedMaterials[0].RenderMode == RenderMode.Opaque && m.Mesh is { TriangleCount: > 0 })
+            {
+                // Only a rough look for the ground under the view: the first material's mode, not every slot resolved.
+                var bounds = m.Bounds;
+                _groundBounds[_groundCount++] = bounds;
+                _receiverBounds[_receiverCount++] = bounds;
             }
         }
 

@@ -17,7 +17,7 @@ namespace Engine.RaylibBackend;
 internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 Lo, Vector2 Hi, float ZMin, float ZMax, int MapSize)
 {
     /// <summary>How much larger than the view's box the region is on each axis.</summary>
-    public const float Growth = 1.5f;
+    public const float Growth = 1.25f;
 
     /// <summary>A region this much coarser than a fresh one would be is made again, for sharpness (the view came closer).</summary>
     private const float Coarser = 1.25f;
@@ -59,6 +59,14 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
 
     /// <summary>Whether a light-space box across the light meets the region.</summary>
     public bool Overlaps(Vector2 lo, Vector2 hi) => hi.X >= Lo.X && lo.X <= Hi.X && hi.Y >= Lo.Y && lo.Y <= Hi.Y;
+
+    /// <summary>The light-space box across the light that a rectangle of texels covers.</summary>
+    public (Vector2 Lo, Vector2 Hi) BoundsOf(TexelRect rect)
+    {
+        var texel = Texel;
+        var lo = Lo + (new Vector2(rect.X, rect.Y) * texel);
+        return (lo, lo + (new Vector2(rect.Width, rect.Height) * texel));
+    }
 
     /// <summary>The texels a light-space box across the light covers, grown by <paramref name="pad"/> texels and clipped to the
     /// map; empty when it misses the map.</summary>

@@ -2,8 +2,8 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to the lit shader: their textures in the material's map slots
-/// 1 (far) and 2 (near), which raylib's mesh drawing binds as texture1 and texture2, and their matrices and offsets.</summary>
+/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to the lit shader: their texture in the material's map slot 1,
+/// which raylib's mesh drawing binds as texture1, and each map's matrix and offsets.</summary>
 internal sealed class ShadowUniforms
 {
     private readonly Raylib_cs.Shader _shader;
@@ -14,6 +14,7 @@ internal sealed class ShadowUniforms
     private readonly int _normalOffset;
     private readonly int _normalOffsetNear;
     private readonly int _near;
+    private readonly int _edge;
 
     public ShadowUniforms(Raylib_cs.Shader shader)
     {
@@ -25,6 +26,7 @@ internal sealed class ShadowUniforms
         _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         _normalOffsetNear = Raylib.GetShaderLocation(shader, "shadowNormalOffsetNear");
         _near = Raylib.GetShaderLocation(shader, "shadowNear");
+        _edge = Raylib.GetShaderLocation(shader, "shadowEdge");
     }
 
     /// <summary>Called once per camera after the shadow pass drew its maps this frame.</summary>
@@ -32,21 +34,17 @@ internal sealed class ShadowUniforms
     {
         var far = pass.Far;
         var near = pass.Near;
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = far.DepthTexture;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
+        Raylib.SetShaderValue(_shader, _edge, 1f / far.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_shader, _lightVP, System.Numerics.Matrix4x4.Transpose(far.LightViewProjection));
         Raylib.SetShaderValue(_shader, _bias, far.Bias, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _normalOffset, far.NormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _near, pass.NearReady ? 1 : 0, ShaderUniformDataType.Int);
         if (pass.NearReady)
         {
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = near.DepthTexture;
             Raylib.SetShaderValueMatrix(_shader, _lightVPNear, System.Numerics.Matrix4x4.Transpose(near.LightViewProjection));
             Raylib.SetShaderValue(_shader, _biasNear, near.Bias, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _normalOffsetNear, near.NormalOffset, ShaderUniformDataType.Float);
-        }
-        else
-        {
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         }
     }
 
@@ -55,6 +53,5 @@ internal sealed class ShadowUniforms
     public static unsafe void Unbind(Raylib_cs.Material material)
     {
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
     }
 }
