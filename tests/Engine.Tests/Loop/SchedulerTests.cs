@@ -118,6 +118,57 @@ public sealed class SchedulerTests
         Assert.All(fired, f => Assert.Equal(rate, f.Value));
     }
 
+    public enum Mechanism
+    {
+        Task,
+        Tween,
+        Timer,
+        Service,
+    }
+
+    [Theory]
+    [InlineData(Mechanism.Task)]
+    [InlineData(Mechanism.Tween)]
+    [InlineData(Mechanism.Timer)]
+    [InlineData(Mechanism.Service)]
+    public void A_wait_due_at_once_made_by_a_callback_of_its_kind_runs_in_the_next_frame(Mechanism mechanism)
+    {
+        using var loop = new FrameLoop();
+        var frames = new List<int>();
+        void After(Action then)
+        {
+            switch (mechanism)
+            {
+                case Mechanism.Task:
+                    loop.Tasks.Delay(0).ContinueWith(_ => then(), TaskContinuationOptions.ExecuteSynchronously);
+                    break;
+                case Mechanism.Tween:
+                    loop.Tweens.DelayedCall(0f, then);
+                    break;
+                case Mechanism.Timer:
+                    loop.Reactive.TimeProvider.CreateTimer(_ => then(), null, TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+                    break;
+                default:
+                    loop.Services.Scheduler.After(0, then);
+                    break;
+            }
+        }
+
+        void Chain()
+        {
+            frames.Add(loop.Time.FrameCount);
+            if (frames.Count < 3)
+            {
+                After(Chain);
+            }
+        }
+
+        After(Chain);
+        loop.RunFrames(5);
+
+        Assert.Equal([1, 2, 3], frames);
+    }
+
     private static List<T> TakeAll<T>(TimerQueue<T> queue, long before)
     {
         var taken = new List<T>();
