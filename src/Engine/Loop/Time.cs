@@ -62,9 +62,6 @@ public sealed class Time
     /// <summary>True while FixedUpdate and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>Scaled ticks of game time at the start of this frame (not the fixed time, even inside a physics step).</summary>
-    internal long ScaledTicks => _scaledTicks;
-
     /// <summary>Unscaled ticks at the start of this frame.</summary>
     internal long UnscaledTicks { get; private set; }
 
