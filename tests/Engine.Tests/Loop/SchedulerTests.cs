@@ -85,6 +85,7 @@ public sealed class SchedulerTests
     // Frames per second. Float frame lengths summed over an hour drift; whole ticks do not, and a frame
     // rounded up to the nanosecond makes N frames of 1/N s a full second.
     [InlineData(30)]
+    [InlineData(50)] // a float 1/50 is short of 0.02, so fifty of them are short of a second
     [InlineData(60)]
     [InlineData(144)]
     public void After_an_hour_of_frames_every_kind_of_one_second_wait_ends_on_the_frame_it_falls_on(int rate)
