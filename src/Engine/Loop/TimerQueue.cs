@@ -116,7 +116,6 @@ public sealed class TimerQueue<T>
         ref var s = ref _slots[slot];
         s.HeapIndex = -1;
         s.Item = default!;
-        s.Version++;
         s.NextFree = _free;
         _free = slot;
         var last = --_count;

@@ -45,6 +45,69 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void Hundreds_of_entries_with_cancels_between_come_out_in_order_of_due_time_then_of_scheduling()
+    {
+        using var loop = new FrameLoop();
+        var queue = loop.Scheduler.CreateQueue<int>(ScheduleClock.Frames);
+        var random = new Random(7);
+        var expected = new List<(long Due, int Id)>();
+        var handles = new List<TimerHandle>();
+        var taken = new List<int>();
+        for (var phase = 0; phase < 2; phase++)
+        {
+            var first = handles.Count;
+            for (var i = 0; i < 300; i++)
+            {
+                var due = loop.Time.FrameCount + random.Next(0, 30);
+                handles.Add(queue.Add(due, handles.Count));
+                expected.Add((due, handles.Count - 1));
+            }
+
+            for (var i = first; i < handles.Count; i += 1 + random.Next(3))
+            {
+                Assert.True(queue.Cancel(handles[i]));
+                expected.RemoveAll(e => e.Id == i);
+            }
+
+            // Half of the time passes, then the rest: what comes out must already be in order across the cut.
+            loop.RunFrames(15);
+            taken.AddRange(TakeAll(queue, loop.Scheduler.Mark));
+        }
+
+        loop.RunFrames(30);
+        taken.AddRange(TakeAll(queue, loop.Scheduler.Mark));
+
+        var dueById = expected.ToDictionary(e => e.Id, e => e.Due);
+        Assert.Equal(expected.Select(e => e.Id).Order(), taken.Order());
+        Assert.All(taken.Zip(taken.Skip(1)), pair =>
+        {
+            // Ids go up in scheduling order, so among equal due times they must go up too; across the cut,
+            // entries of the second phase may come out after later-due ones of the first.
+            var (a, b) = pair;
+            Assert.True(dueById[a] < dueById[b] || (dueById[a] == dueById[b] && a < b) || (a < 300 && b >= 300),
+                $"{a} (due {dueById[a]}) came out before {b} (due {dueById[b]})");
+        });
+        Assert.Equal(0, queue.Count);
+    }
+
+    [Fact]
+    public void A_scaled_wait_made_in_a_physics_step_counts_from_the_steps_time()
+    {
+        // Frames of 0.05 s: physics steps at 0.02 and 0.04 in frame 1, at 0.06, 0.08 and 0.1 in frame 2.
+        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        var doomed = new GameObject("doomed");
+        var waiter = new GameObject("waiter").AddComponent<FixedStepWaiter>();
+        waiter.Doomed = doomed;
+
+        loop.RunFrames(2);
+
+        // Made at 0.06 for 0.03 s: due at 0.09, which frame 2 (at 0.1) has reached.
+        Assert.Equal([0.02, 0.04, 0.06, 0.08, 0.1], waiter.StepTimes);
+        Assert.Equal(2, waiter.ResumedIn);
+        Assert.True(doomed.IsDestroyed);
+    }
+
+    [Fact]
     public void What_a_pass_schedules_waits_for_the_next_pass_even_when_due_at_once()
     {
         using var loop = new FrameLoop();
