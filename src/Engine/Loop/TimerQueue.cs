@@ -101,15 +101,6 @@ public sealed class TimerQueue<T>
     /// entries of every queue of the loop).</summary>
     public long SequenceOf(TimerHandle handle) => IsPending(handle) ? _slots[handle.Slot].Sequence : -1;
 
-    /// <summary>Cancels every entry.</summary>
-    public void Clear()
-    {
-        while (_count > 0)
-        {
-            RemoveAt(_count - 1);
-        }
-    }
-
     private void RemoveAt(int index)
     {
         var slot = _heap[index];

@@ -45,49 +45,41 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void Hundreds_of_entries_with_cancels_between_come_out_in_order_of_due_time_then_of_scheduling()
+    public void Entries_added_and_cancelled_every_frame_come_out_each_frame_in_order_of_due_time_then_of_scheduling()
     {
         using var loop = new FrameLoop();
         var queue = loop.Scheduler.CreateQueue<int>(ScheduleClock.Frames);
         var random = new Random(7);
-        var expected = new List<(long Due, int Id)>();
-        var handles = new List<TimerHandle>();
-        var taken = new List<int>();
-        for (var phase = 0; phase < 2; phase++)
+        var pending = new Dictionary<int, (long Due, TimerHandle Handle)>();
+        var next = 0;
+        for (var frame = 0; frame < 60; frame++)
         {
-            var first = handles.Count;
-            for (var i = 0; i < 300; i++)
+            for (var i = 0; i < 40; i++)
             {
-                var due = loop.Time.FrameCount + random.Next(0, 30);
-                handles.Add(queue.Add(due, handles.Count));
-                expected.Add((due, handles.Count - 1));
+                var due = loop.Time.FrameCount + random.Next(0, 25);
+                pending.Add(next, (due, queue.Add(due, next)));
+                next++;
             }
 
-            for (var i = first; i < handles.Count; i += 1 + random.Next(3))
+            foreach (var id in pending.Keys.Where(_ => random.Next(4) == 0).ToList())
             {
-                Assert.True(queue.Cancel(handles[i]));
-                expected.RemoveAll(e => e.Id == i);
+                Assert.True(queue.Cancel(pending[id].Handle));
+                Assert.False(queue.Cancel(pending[id].Handle));
+                pending.Remove(id);
             }
 
-            // Half of the time passes, then the rest: what comes out must already be in order across the cut.
-            loop.RunFrames(15);
-            taken.AddRange(TakeAll(queue, loop.Scheduler.Mark));
+            loop.RunFrame();
+            var now = loop.Time.FrameCount;
+            var expected = pending.Where(p => p.Value.Due <= now).OrderBy(p => p.Value.Due).ThenBy(p => p.Key).Select(p => p.Key).ToList();
+
+            Assert.Equal(expected, TakeAll(queue, loop.Scheduler.Mark));
+            foreach (var id in expected)
+            {
+                pending.Remove(id);
+            }
+
+            Assert.Equal(pending.Count, queue.Count);
         }
-
-        loop.RunFrames(30);
-        taken.AddRange(TakeAll(queue, loop.Scheduler.Mark));
-
-        var dueById = expected.ToDictionary(e => e.Id, e => e.Due);
-        Assert.Equal(expected.Select(e => e.Id).Order(), taken.Order());
-        Assert.All(taken.Zip(taken.Skip(1)), pair =>
-        {
-            // Ids go up in scheduling order, so among equal due times they must go up too; across the cut,
-            // entries of the second phase may come out after later-due ones of the first.
-            var (a, b) = pair;
-            Assert.True(dueById[a] < dueById[b] || (dueById[a] == dueById[b] && a < b) || (a < 300 && b >= 300),
-                $"{a} (due {dueById[a]}) came out before {b} (due {dueById[b]})");
-        });
-        Assert.Equal(0, queue.Count);
     }
 
     [Fact]
