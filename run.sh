@@ -56,6 +56,11 @@ case "$(uname -s)-$(uname -m)" in
 esac
 precompiled=src/App/bin/Release/r2r
 
+# Starts at the same time (parallel bots) would build into the same folders at once and one could
+# start a half-written game: the build is one at a time, and each looks again once it has its turn.
+if command -v flock >/dev/null 2>&1 && mkdir -p src/App/bin && exec 9>src/App/bin/.run-sh-build.lock; then
+    flock 9
+fi
 if needs_build; then
     built=
     if [ -n "$rid" ] && dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
@@ -71,6 +76,7 @@ if needs_build; then
     fi
     printf '%s\n' "$built" >"$stamp"
 fi
+exec 9>&-
 
 built_dll
 if [ -z "$dll" ]; then
