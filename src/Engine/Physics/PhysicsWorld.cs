@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<Collider> _scratch = [];
     private readonly List<IDynamicTreeProxy> _rayCandidates = [];
     private readonly TriggerTracker _triggerTracker;
+    private readonly LayerMatrix _layers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayHitFilter;
     private World? _world;
@@ -36,13 +37,11 @@ public sealed class PhysicsWorld : ILoopSystem
     private int _rayMask;
     private bool _rayHitsTriggers;
 
-    /// <summary>Grows whenever a static trigger arrives, moves or changes size: cached trigger searches are stale then.</summary>
-    private int _staticTriggerEpoch;
     private bool _shutDown;
 
     internal PhysicsWorld(FrameLoop loop)
     {
-        _triggerTracker = new TriggerTracker(loop.Lifecycle.ReportFailure);
+        _triggerTracker = new TriggerTracker(loop.Lifecycle.ReportFailure, _layers);
         _rayFilter = AcceptsRayCandidate;
         _rayHitFilter = static hit => hit.Normal != JVector.Zero;
     }
@@ -70,6 +69,20 @@ public sealed class PhysicsWorld : ILoopSystem
 
     /// <summary>Trigger contacts as of the last step.</summary>
     public int TriggerContactCount => _triggerTracker.PairCount;
+
+    /// <summary>Colliders on <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other and report
+    /// no trigger contact (or meet again, with false); contacts between them end at the next step. Called at set-up,
+    /// so that a layer of many colliders costs nothing in the searches of those it never meets.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (_layers.Set(layer1, layer2, !ignore))
+        {
+            _triggerTracker.ForgetSearches();
+        }
+    }
+
+    /// <summary>True when colliders on the two layers do not meet (see <see cref="IgnoreLayerCollision"/>).</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !_layers.Meet(layer1, layer2);
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, among those whose
     /// object's layer is in <paramref name="layerMask"/>. A collider the ray starts inside is not hit;
@@ -271,12 +284,25 @@ public sealed class PhysicsWorld : ILoopSystem
         return rb is not null && rb.GameObject.ActiveInHierarchy ? rb : null;
     }
 
-    private World RequireWorld() => _world ??= new World
+    private World RequireWorld()
     {
-        SolveMode = SolveMode.Deterministic,
-        Gravity = _gravity.ToJitter(),
-        BroadPhaseFilter = new TriggerContactFilter(),
-    };
+        if (_world is not null)
+        {
+            return _world;
+        }
+
+        var filter = new TriggerContactFilter(_layers);
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity.ToJitter(),
+            BroadPhaseFilter = filter,
+        };
+
+        // Pairs that can never touch stay out of the tree's pair list, which the solver walks every step.
+        _world.DynamicTree.Filter = filter.Keeps;
+        return _world;
+    }
 
     private void EnsureBody(Rigidbody rb)
     {
@@ -362,16 +388,28 @@ public sealed class PhysicsWorld : ILoopSystem
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
         c.SyncedVersion = t.Version;
+        c.SyncedLayer = c.GameObject.Layer;
         c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }
 
+    /// <summary>A static trigger arrived, moved or changed: the searches of moving colliders around where it is
+    /// after this step are stale.</summary>
     private void NoteStaticTrigger(Collider c)
     {
         if (c.IsTrigger && c.Owner is null)
         {
-            _staticTriggerEpoch++;
+            _triggerTracker.NoteStaticChange(c, null);
+        }
+    }
+
+    /// <summary>A static trigger is about to move or change: the searches around where it is now are stale.</summary>
+    private void NoteStaticTriggerLeaving(Collider c)
+    {
+        if (c.IsTrigger && c.Owner is null && c.Shape is { } shape)
+        {
+            _triggerTracker.NoteStaticChange(c, shape.WorldBoundingBox);
         }
     }
 
@@ -383,6 +421,7 @@ public sealed class PhysicsWorld : ILoopSystem
         var scale = c.Transform.LossyScale;
         var (position, rotation) = RelativePose(c);
         var (translation, turn) = Placement(c, scale, position, rotation);
+        NoteStaticTriggerLeaving(c);
         c.ResizePrimitive(shape.OriginalShape, Vector3.Abs(scale));
         shape.Transformation = turn;
         shape.Translation = translation;
@@ -400,6 +439,7 @@ public sealed class PhysicsWorld : ILoopSystem
 
     private void Rebuild(Collider c)
     {
+        NoteStaticTriggerLeaving(c);
         c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
         AddShape(c);
@@ -451,9 +491,21 @@ public sealed class PhysicsWorld : ILoopSystem
 
         foreach (var c in _colliders)
         {
-            if (c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            if (c.Body is null)
+            {
+                continue;
+            }
+
+            if (c.Transform.Version != c.SyncedVersion)
             {
                 SyncCollider(c);
+            }
+
+            if (c.GameObject.Layer != c.SyncedLayer)
+            {
+                // What a static trigger meets depends on its layer; the searches around it are made again.
+                c.SyncedLayer = c.GameObject.Layer;
+                NoteStaticTrigger(c);
             }
         }
 
@@ -463,7 +515,7 @@ public sealed class PhysicsWorld : ILoopSystem
             rb.PostStep();
         }
 
-        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders, _staticTriggerEpoch);
+        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders);
         _triggerTracker.Dispatch();
     }
 
@@ -511,6 +563,7 @@ public sealed class PhysicsWorld : ILoopSystem
         var orientation = c.Transform.Rotation.ToJitter();
         if (body.Position != position || body.Orientation != orientation)
         {
+            NoteStaticTriggerLeaving(c);
             body.Position = position;
             body.Orientation = orientation;
             NoteStaticTrigger(c);
