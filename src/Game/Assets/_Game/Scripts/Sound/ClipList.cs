@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Loop;
 using Engine.Platform;
 
@@ -36,17 +37,17 @@ public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private protected static void Register<TList>(FrameLoop loop, string resourceName)
+    private protected static void Register<TList>(FrameLoop loop, string resourceName, JsonTypeInfo<ListAsset<TRow>> reader)
         where TList : ClipList<TRow, TId>, new() =>
-        loop.Resources.Register(resourceName, () => Read<TList>(loop, resourceName)!);
+        loop.Resources.Register(resourceName, () => Read<TList>(loop, resourceName, reader)!);
 
     private protected static TList Of<TList>(TRow[] rows)
         where TList : ClipList<TRow, TId>, new() => new() { Rows = [.. rows] };
 
-    private static TList? Read<TList>(FrameLoop loop, string resourceName)
+    private static TList? Read<TList>(FrameLoop loop, string resourceName, JsonTypeInfo<ListAsset<TRow>> reader)
         where TList : ClipList<TRow, TId>, new()
     {
-        var asset = JsonResource.Read<ListAsset<TRow>>(loop.Resources, loop.Log, $"Resources/{resourceName}.json");
+        var asset = JsonResource.Read(loop.Resources, loop.Log, $"Resources/{resourceName}.json", reader);
         if (asset is null)
         {
             return null;
