@@ -32,6 +32,10 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayHitFilter;
     private World? _world;
+
+    /// <summary>Holds the static triggers (dust, zones) and is never stepped: thousands of them then cost nothing in
+    /// the solver's tree, which every moving shape searches as it goes.</summary>
+    private World? _triggerWorld;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId;
     private int _rayMask;
@@ -98,8 +102,17 @@ public sealed class PhysicsWorld : ILoopSystem
 
         _rayMask = layerMask;
         _rayHitsTriggers = hitTriggers;
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
-                out var proxy, out var normal, out var lambda))
+        var found = _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+            out var proxy, out var normal, out var lambda);
+        if (hitTriggers && _triggerWorld is not null
+            && _triggerWorld.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+                out var triggerProxy, out var triggerNormal, out var triggerLambda)
+            && (!found || triggerLambda < lambda))
+        {
+            (found, proxy, normal, lambda) = (true, triggerProxy, triggerNormal, triggerLambda);
+        }
+
+        if (!found)
         {
             return false;
         }
@@ -126,6 +139,11 @@ public sealed class PhysicsWorld : ILoopSystem
         var along = dir.ToJitter();
         _rayCandidates.Clear();
         _world.DynamicTree.Query(_rayCandidates, from, along);
+        if (hitTriggers)
+        {
+            _triggerWorld?.DynamicTree.Query(_rayCandidates, from, along);
+        }
+
         var start = results.Count;
         foreach (var proxy in _rayCandidates)
         {
@@ -157,6 +175,8 @@ public sealed class PhysicsWorld : ILoopSystem
         _shutDown = true;
         _world?.Dispose();
         _world = null;
+        _triggerWorld?.Dispose();
+        _triggerWorld = null;
         _bodies.Clear();
         _colliders.Clear();
         _triggers.Clear();
@@ -263,7 +283,13 @@ public sealed class PhysicsWorld : ILoopSystem
             SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
         }
 
-        if (c.Body is not null)
+        if (c.Body is not null && c.Owner is null && c.Shape!.IsTrigger != c.IsTrigger)
+        {
+            // A static collider that becomes a trigger, or stops being one, moves between the worlds.
+            Detach(c);
+            Attach(c);
+        }
+        else if (c.Body is not null)
         {
             Rebuild(c);
         }
@@ -304,6 +330,20 @@ public sealed class PhysicsWorld : ILoopSystem
         return _world;
     }
 
+    private World RequireTriggerWorld()
+    {
+        if (_triggerWorld is not null)
+        {
+            return _triggerWorld;
+        }
+
+        _triggerWorld = new World { SolveMode = SolveMode.Deterministic };
+
+        // Static triggers never touch each other: the tree lists no pairs of them.
+        _triggerWorld.DynamicTree.Filter = static (_, _) => false;
+        return _triggerWorld;
+    }
+
     private void EnsureBody(Rigidbody rb)
     {
         if (rb.Body is not null)
@@ -329,7 +369,7 @@ public sealed class PhysicsWorld : ILoopSystem
         else
         {
             var t = c.Transform;
-            var body = RequireWorld().CreateRigidBody();
+            var body = (c.IsTrigger ? RequireTriggerWorld() : RequireWorld()).CreateRigidBody();
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
             body.MotionType = MotionType.Static;
@@ -359,7 +399,7 @@ public sealed class PhysicsWorld : ILoopSystem
         }
         else
         {
-            _world!.Remove(body);
+            body.World.Remove(body);
         }
 
         c.Body = null;
@@ -428,7 +468,7 @@ public sealed class PhysicsWorld : ILoopSystem
         c.BuiltScale = scale;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
-        _world!.DynamicTree.Update(shape);
+        c.Body!.World.DynamicTree.Update(shape);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }
@@ -515,7 +555,7 @@ public sealed class PhysicsWorld : ILoopSystem
             rb.PostStep();
         }
 
-        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders);
+        _triggerTracker.Detect(_world.DynamicTree, _triggerWorld?.DynamicTree, _triggers, _colliders);
         _triggerTracker.Dispatch();
     }
 

@@ -58,7 +58,7 @@ internal sealed class TriggerTracker
     /// trigger searching each step: a field of thousands of them (dust) costs nothing where nothing moves. A
     /// collider with a body that has not moved keeps its last answer until a static trigger arrives, moves or
     /// changes near it.</remarks>
-    public void Detect(DynamicTree tree, List<Collider> triggers, List<Collider> colliders)
+    public void Detect(DynamicTree tree, DynamicTree? staticTriggers, List<Collider> triggers, List<Collider> colliders)
     {
         ForgetSearchesNearChanges(tree);
         foreach (var trigger in triggers)
@@ -66,14 +66,21 @@ internal sealed class TriggerTracker
             if (trigger.Owner is not null)
             {
                 FindContacts(tree, trigger);
+                if (staticTriggers is not null)
+                {
+                    FindContacts(staticTriggers, trigger);
+                }
             }
         }
 
-        foreach (var collider in colliders)
+        if (staticTriggers is not null)
         {
-            if (collider.Owner is not null && !collider.IsTrigger)
+            foreach (var collider in colliders)
             {
-                FindStaticTriggers(tree, collider);
+                if (collider.Owner is not null && !collider.IsTrigger)
+                {
+                    FindStaticTriggers(staticTriggers, collider);
+                }
             }
         }
 
@@ -302,7 +309,8 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Makes the moving, solid colliders around each noted static trigger change search again.</summary>
+    /// <summary>Makes the moving, solid colliders around each noted static trigger change search again; their tree is
+    /// <paramref name="tree"/>, the solver's.</summary>
     private void ForgetSearchesNearChanges(DynamicTree tree)
     {
         foreach (var (trigger, before) in _staticChanges)
