@@ -26,7 +26,7 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _orphans = [];
     private readonly List<Collider> _scratch = [];
-    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
+    private readonly List<IDynamicTreeProxy> _rayCandidates = new(256);
     private readonly TriggerTracker _triggerTracker;
     private readonly LayerMatrix _layers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;

@@ -17,12 +17,13 @@ internal sealed class TriggerTracker
 
     private readonly Action<Component, Exception> _report;
     private readonly LayerMatrix _layers;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerEvent> _events = [];
+    // Sized for a stage's worst step up front, so lists never grow in play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(1024);
+    private readonly List<TriggerEvent> _events = new(512);
 
     /// <summary>Static triggers that arrived, moved, changed or switched layer since the last search, with where they
     /// were before (when they were in the world): the moving colliders around those places search again.</summary>
-    private readonly List<(Collider Trigger, JBoundingBox? Before)> _staticChanges = [];
+    private readonly List<(Collider Trigger, JBoundingBox? Before)> _staticChanges = new(64);
 
     /// <summary>Grows when every kept search goes stale at once (the layer matrix changed).</summary>
     private int _searchGeneration;
@@ -34,8 +35,8 @@ internal sealed class TriggerTracker
     /// taken up one after another during play then allocate nothing.</summary>
     private readonly Stack<List<Collider>> _spareHits = new();
 
-    private List<TriggerPair> _pairs = [];
-    private List<TriggerPair> _found = [];
+    private List<TriggerPair> _pairs = new(512);
+    private List<TriggerPair> _found = new(512);
 
     public TriggerTracker(Action<Component, Exception> report, LayerMatrix layers)
     {
@@ -269,7 +270,7 @@ internal sealed class TriggerTracker
         var box = shape.WorldBoundingBox;
         var orientation = body.Orientation;
         var layer = collider.GameObject.Layer;
-        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : [];
+        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : new List<Collider>(8);
         if (collider.HitsEpoch == _searchGeneration && ReferenceEquals(collider.HitsShape, shape) && collider.HitsLayer == layer
             && Same(collider.HitsBox, box) && Same(collider.HitsOrientation, orientation))
         {
