@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization.Metadata;
 using Engine.Loop;
 using Engine.Platform;
@@ -24,7 +25,7 @@ public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
     {
         foreach (var row in Rows)
         {
-            if (EqualityComparer<TId>.Default.Equals(row.Key, id))
+            if (SameKey(row.Key, id))
             {
                 return row;
             }
@@ -34,6 +35,10 @@ public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
     }
 
     public IEnumerator<TRow> GetEnumerator() => Rows.GetEnumerator();
+
+    // Compared as numbers: the precompiled comparer of an enum boxes both keys, and a sound is looked up on every play.
+    private static bool SameKey(TId a, TId b) =>
+        Unsafe.SizeOf<TId>() == sizeof(int) ? Unsafe.BitCast<TId, int>(a) == Unsafe.BitCast<TId, int>(b) : EqualityComparer<TId>.Default.Equals(a, b);
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
