@@ -95,15 +95,18 @@ public sealed class PhysicsWorld : ILoopSystem
         int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
     {
         hit = default;
-        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        if ((_world is null && _triggerWorld is null) || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
         {
             return false;
         }
 
         _rayMask = layerMask;
         _rayHitsTriggers = hitTriggers;
-        var found = _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
-            out var proxy, out var normal, out var lambda);
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        var lambda = 0f;
+        var found = _world is not null && _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+            out proxy, out normal, out lambda);
         if (hitTriggers && _triggerWorld is not null
             && _triggerWorld.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
                 out var triggerProxy, out var triggerNormal, out var triggerLambda)
@@ -128,7 +131,7 @@ public sealed class PhysicsWorld : ILoopSystem
         int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        if ((_world is null && _triggerWorld is null) || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
         {
             return 0;
         }
@@ -138,7 +141,7 @@ public sealed class PhysicsWorld : ILoopSystem
         var from = origin.ToJitter();
         var along = dir.ToJitter();
         _rayCandidates.Clear();
-        _world.DynamicTree.Query(_rayCandidates, from, along);
+        _world?.DynamicTree.Query(_rayCandidates, from, along);
         if (hitTriggers)
         {
             _triggerWorld?.DynamicTree.Query(_rayCandidates, from, along);
