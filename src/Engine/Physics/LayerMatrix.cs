@@ -9,6 +9,14 @@ internal sealed class LayerMatrix
     /// <summary>True when colliders on the two layers meet.</summary>
     public bool Meet(int layer1, int layer2) => (_meets[layer1] & (1 << layer2)) != 0;
 
+    /// <summary>As <see cref="Meet"/>, for layers from outside: one out of 0..31 is refused.</summary>
+    public bool MeetChecked(int layer1, int layer2)
+    {
+        Check(layer1, nameof(layer1));
+        Check(layer2, nameof(layer2));
+        return Meet(layer1, layer2);
+    }
+
     /// <summary>Sets whether the two layers meet; true when that changed anything.</summary>
     public bool Set(int layer1, int layer2, bool meet)
     {

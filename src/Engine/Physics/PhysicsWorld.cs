@@ -86,7 +86,7 @@ public sealed class PhysicsWorld : ILoopSystem
     }
 
     /// <summary>True when colliders on the two layers do not meet (see <see cref="IgnoreLayerCollision"/>).</summary>
-    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !_layers.Meet(layer1, layer2);
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !_layers.MeetChecked(layer1, layer2);
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, among those whose
     /// object's layer is in <paramref name="layerMask"/>. A collider the ray starts inside is not hit;

@@ -126,6 +126,7 @@ public sealed class LayerCollisionTests
         using var loop = PhysicsScene.NewLoop();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => loop.Physics.IgnoreLayerCollision(layer1, layer2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => loop.Physics.GetIgnoreLayerCollision(layer1, layer2));
     }
 
     /// <summary>Static triggers moving far away (dust drawn into a cleaner across the floor) leave a resting prop's
