@@ -215,6 +215,21 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
+    public void TheCrashWait_OutlivesItsComponent_AndStillReleasesTheGroup()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group(StartCrash.CrashTag, 3));
+        loop.RunFrames(3);
+        var crash = bodies[0].Transform.Parent!.GameObject.GetComponent<StartCrash>()!;
+        EngineObject.Destroy(crash);
+        loop.RunFrames(30);
+
+        Assert.True(crash.IsDestroyed);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    [Fact]
     public void ABodyDestroyedDuringTheWait_EndsTheWalkThere()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
