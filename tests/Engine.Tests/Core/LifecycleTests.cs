@@ -8,7 +8,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ActiveObject_AwakesAtOnce_StartsBeforeFirstUpdate()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var go = new GameObject("a");
         go.AddComponent<Recorder>().Journal = journal;
@@ -23,7 +23,7 @@ public sealed class LifecycleTests
     [Fact]
     public void InactiveObject_IsNotAwokenUntilFirstActivated()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var go = new GameObject("a");
         go.SetActive(false);
@@ -62,7 +62,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(Cases))]
     public void CallPointOrder(string scenario, string[] expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
@@ -118,7 +118,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Build_HoldsAwakeUntilWired()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Wired? seen = null;
         loop.Build(() =>
         {
@@ -135,7 +135,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestroyedObject_StaysUsableUntilEndOfFrame_AndChildrenGoWithIt()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
         var journal = new List<string>();
@@ -164,7 +164,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DelayedDestroy_WaitsForGameTime()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var go = new GameObject("a");
         EngineObject.Destroy(go, 0.35f);
         loop.RunFrames(3);
@@ -176,7 +176,7 @@ public sealed class LifecycleTests
     [Fact]
     public void FailingCallPoint_IsLoggedAndTheLoopGoesOn()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var bad = new GameObject("bad").AddComponent<Recorder>();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
@@ -192,7 +192,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestroyCancellationToken_IsCancelledAtDestroy()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var rec = new GameObject("a").AddComponent<Recorder>();
         var token = rec.DestroyCancellationToken;
         EngineObject.Destroy(rec.GameObject);
@@ -204,7 +204,7 @@ public sealed class LifecycleTests
     [Fact]
     public void PauseAndQuit_ReachAwokenComponents()
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         var pc = new GameObject("a").AddComponent<PauseCounter>();
         var inactive = new GameObject("b");
         inactive.SetActive(false);
@@ -251,7 +251,7 @@ public sealed class LifecycleTests
     [InlineData(new[] { 0, 1, 2, 3, 4, 5 }, 0, "u0")]
     public void Update_order_survives_switching_many_off(int[] disabled, int reenabled, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var recorders = Enumerable.Range(0, 6).Select(i =>
         {

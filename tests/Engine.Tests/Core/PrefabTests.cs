@@ -8,7 +8,7 @@ public sealed class PrefabTests
     [Fact]
     public void Instantiate_WiresTheCopyBeforeAwake_AndMakesFreshCopies()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var prefab = new Prefab("Box", parent =>
         {

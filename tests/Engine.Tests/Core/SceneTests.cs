@@ -7,7 +7,7 @@ public sealed class SceneTests
 {
     private static FrameLoop MakeLoop(out List<string> journal)
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         var log = new List<string>();
         journal = log;
         foreach (var name in new[] { "A", "B", "C" })
@@ -128,7 +128,7 @@ public sealed class SceneTests
     [Fact]
     public void Find_ByTypeTagAndName_SkipsInactiveAndDestroyed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var off = new GameObject("off") { Tag = "T" };
         off.AddComponent<Recorder>();
         off.SetActive(false);
@@ -157,7 +157,7 @@ public sealed class SceneTests
     [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, "new")]
     public void Roots_keep_their_order_whatever_leaves(int[] removed, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var roots = Enumerable.Range(0, 8).Select(i => new GameObject($"r{i}")).ToArray();
         var holder = new GameObject("holder");
         EngineObject.DontDestroyOnLoad(holder);

@@ -13,7 +13,7 @@ public sealed class TimeTests
     [InlineData(1.0, 1, 8)] // a stall: capped at one third of a second, then at eight steps
     public void FixedSteps_FollowGameTime_WithACap(double frameSeconds, int frames, int expectedSteps)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
         var counter = new GameObject("a").AddComponent<FixedCounter>();
         loop.RunFrame(); // Start runs in the first frame, before its fixed steps
         counter.Steps = 0;
@@ -26,7 +26,7 @@ public sealed class TimeTests
     [Fact]
     public void TimeScale_SlowsGameTimeNotRealTime()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Time.TimeScale = 0.5f;
         loop.RunFrames(10);
         Assert.Equal(0.5, loop.Time.CurrentTimeAsDouble, 6);

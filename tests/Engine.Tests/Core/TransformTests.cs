@@ -13,7 +13,7 @@ public sealed class TransformTests
     [Fact]
     public void ChildFollowsParentPositionRotationScale()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
         child.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -30,7 +30,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_KeepsWorldPoseWhenAsked()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         parent.Transform.Position = new Vector3(5, 1, 0);
         parent.Transform.Rotation = MathUtil.Euler(0, 45, 0);
@@ -53,7 +53,7 @@ public sealed class TransformTests
     [InlineData(0, 1, 0)]
     public void LookAt_PointsForwardAtTarget(float x, float y, float z)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("a");
         go.Transform.Position = new Vector3(2, 3, 4);
         var dir = Vector3.Normalize(new Vector3(x, y, z));
@@ -79,7 +79,7 @@ public sealed class TransformTests
     [Fact]
     public void FindChildByNameAndPath_AndParentingIntoOwnChildIsRefused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var a = new GameObject("a");
         var b = new GameObject("b", a.Transform);
         var c = new GameObject("c", b.Transform);

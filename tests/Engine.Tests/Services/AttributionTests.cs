@@ -15,7 +15,7 @@ public sealed class AttributionTests
     [InlineData(false, new string[0])]
     public void EventsAreTrackedOnlyWhileOptedIn_EvenThoseHeldForTheConnect(bool optIn, string[] expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
 
         attribution.SendEvent("held");
@@ -32,7 +32,7 @@ public sealed class AttributionTests
     [Fact]
     public void TheLatestConnect_DecidesFromThenOn()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("key", AppStoreType.Android, optIn: false);
         attribution.SendEvent("out");
@@ -46,7 +46,7 @@ public sealed class AttributionTests
     [Fact]
     public void AConnectWithoutAnAppKey_IsRefused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("", AppStoreType.Android, optIn: true);
         attribution.SendEvent("app_launch");

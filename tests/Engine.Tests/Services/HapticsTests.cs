@@ -8,7 +8,7 @@ public sealed class HapticsTests
 {
     private static FrameLoop Loop(bool development = false)
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, IsDevelopmentBuild = development });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, IsDevelopmentBuild = development });
         loop.Scenes.Register("Empty", static _ => { });
         loop.Scenes.LoadScene("Empty");
         loop.RunFrame();

@@ -6,7 +6,7 @@ namespace Engine.Tests.Services;
 
 public sealed class OnlineServicesTests
 {
-    private static FrameLoop Loop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop Loop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     private static IEnumerable<(string Name, object? Environment)> Lines(FrameLoop loop) =>
         loop.Services.Events.ReadAll().Select(e => (e.Name, e.Params.GetValueOrDefault("environment")));

@@ -4,7 +4,7 @@ namespace Engine.Tests.Services;
 
 public sealed class ServiceSchedulerTests
 {
-    private static FrameLoop Loop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop Loop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     [Fact]
     public void Callbacks_RunAtTheFirstFrameThatReachesTheirTime_InTheOrderGiven()

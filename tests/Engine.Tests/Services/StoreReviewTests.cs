@@ -9,7 +9,7 @@ public sealed class StoreReviewTests
 {
     private static FrameLoop Loop()
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Scenes.Register("Empty", static _ => { });
         loop.Scenes.LoadScene("Empty");
         loop.RunFrame();

@@ -18,7 +18,7 @@ public sealed class JoystickTests
     [InlineData(0f, 120f, 0f, 60f, true)]
     public void Knob_FollowsTheDragInsideTheRing_AndStopsAtItsRim(float dx, float dy, float knobX, float knobY, bool flickAtTheEnd)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
         var flicks = 0;
         var touches = new ScriptedTouchSource(loop);
         loop.Input.AddSource(touches);

@@ -10,7 +10,7 @@ public sealed class NextSceneLoaderTests
     [Fact]
     public void FirstFrame_LoadsTheNextSceneInTheBackground_AndSwitchesToIt()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Scenes.Register("Boot", _ => new GameObject("Loader").AddComponent<NextSceneLoader>());
         loop.Scenes.Register("SampleGame", _ => new GameObject("Sample"));
         loop.Scenes.LoadScene("Boot");
@@ -26,7 +26,7 @@ public sealed class NextSceneLoaderTests
     [Fact]
     public void UnknownScene_IsLogged_AndTheBootSceneStays()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         loop.Scenes.Register("Boot", _ => new GameObject("Loader").AddComponent<NextSceneLoader>().NextSceneName = "Nowhere");
         loop.Scenes.LoadScene("Boot");

@@ -19,7 +19,7 @@ public sealed class PortraitLayoutTests
     [InlineData(500, 1500)]
     public void WindowControls_StayInsideTheViewport_AtTheirDesignSize(int width, int height)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
         var camera = loop.Build(() =>
         {

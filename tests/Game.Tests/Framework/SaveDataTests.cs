@@ -161,7 +161,7 @@ public sealed class SaveDataTests
     }
 
     private static FrameLoop Loop(TempFolder folder) =>
-        new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
+        LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
 
     private static SaveDataManager NewManager() => new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
 }

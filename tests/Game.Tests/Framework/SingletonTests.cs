@@ -9,7 +9,7 @@ public sealed class SingletonTests
     [Fact]
     public void Duplicate_DestroysItsWholeObject_WithOneWarningNamingTheSurvivor()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         var first = new GameObject("first").AddComponent<ProbeManager>();
         var secondObject = new GameObject("second");
@@ -30,7 +30,7 @@ public sealed class SingletonTests
     [Fact]
     public void OnlyManager_LogsNothingWhenCreated()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         var only = new GameObject("only").AddComponent<ProbeManager>();
         loop.RunFrame();
@@ -42,7 +42,7 @@ public sealed class SingletonTests
     [Fact]
     public void AfterReload_InstanceIsTheNewScenesManager()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Scenes.Register("Host", _ => new GameObject("manager").AddComponent<ProbeManager>());
         loop.Scenes.LoadScene("Host");
         loop.RunFrame();
@@ -62,7 +62,7 @@ public sealed class SingletonTests
     [Fact]
     public void Missing_LogsOneErrorPerRead_NamingTheReadingClassAndMethod()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
 
         Assert.Null(ReadInstance());
@@ -77,7 +77,7 @@ public sealed class SingletonTests
     [Fact]
     public void ManagerOnInactiveObject_IsNotFound()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("asleep");
         go.SetActive(false);
         go.AddComponent<ProbeManager>();

@@ -292,7 +292,7 @@ public sealed class SoundTests : IDisposable
         Directory.CreateDirectory(content.Combine("Resources"));
         File.WriteAllText(content.Combine("Resources", "SoundEffectList.json"),
             """{ "_list": [ { "Clip": "nowhere", "SoundEffectId": "collision", "Gain": 1 } ] }""");
-        using var loop = new FrameLoop(new LoopSettings { DataDirectory = _folder.Path });
+        using var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = _folder.Path });
         loop.Resources.ContentRoot = content.Path;
         SoundEffectList.Register(loop);
         var log = new LogCapture(loop);
@@ -336,7 +336,7 @@ public sealed class SoundTests : IDisposable
 
     private FrameLoop Loop(double frameSeconds = 0.1)
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds }, DataDirectory = _folder.Path });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds }, DataDirectory = _folder.Path });
         GameContent.Register(loop);
         return loop;
     }

@@ -11,7 +11,7 @@ public sealed class ToggleButtonTests
     [Fact]
     public void Initialize_PutsTheHandleOnTheStatesSide_WhicheverSideItWasBuiltOn()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var toggle = Build(loop, handleX: -40f);
 
         toggle.Initialize(true);
@@ -24,7 +24,7 @@ public sealed class ToggleButtonTests
     [Fact]
     public void Tap_SlidesTheHandleInHalfTheTime_FadesTheColourOverAll_AndRaisesTheNewState()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
         toggle.Initialize(true);
@@ -44,7 +44,7 @@ public sealed class ToggleButtonTests
     [Fact]
     public void TwoTapsWithinTheAnimation_FirstJumpsToItsEnd_SecondEndsOnTheLatestState()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
         toggle.Initialize(false);
@@ -68,7 +68,7 @@ public sealed class ToggleButtonTests
     [Fact]
     public void NeverInitialised_StillFlipsStateAndColour_HandleGoesToTheCentre()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
 

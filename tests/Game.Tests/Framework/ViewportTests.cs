@@ -21,7 +21,7 @@ public sealed class ViewportTests
     public void Viewport_IsTheCentredPortraitArea(string name, int width, int height, float x, float y, float w, float h)
     {
         _ = name;
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
         var camera = loop.Build(() =>
         {
@@ -42,7 +42,7 @@ public sealed class ViewportTests
     [Fact]
     public void BackgroundCamera_IsMadeOnce_BlackAndBehind_UnderTheFirstController()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var (first, second) = loop.Build(() =>
         {
             var a = new GameObject("Main Camera");
@@ -68,7 +68,7 @@ public sealed class ViewportTests
     [Fact]
     public void ResizedWindow_IsFittedAgain_AnUnchangedOneIsLeftAlone()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(1080, 1920);
         var camera = loop.Build(() =>
         {

@@ -234,7 +234,7 @@ public sealed class ObjectsSpawnerTests
         /// <summary>A loop with the host scene "Game" and the stage scene <paramref name="stage"/> loaded on top.</summary>
         public static Rig Create(string stage, int seed)
         {
-            var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, Seed = seed });
+            var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, Seed = seed });
             loop.Scenes.Register("Game", _ => { });
             loop.Scenes.Register(stage, _ => { });
             loop.Scenes.LoadScene("Game");

@@ -223,7 +223,7 @@ public sealed class OcclusionFaderTests
 
         public Rig()
         {
-            Loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+            Loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
             (Fader, Player) = Loop.Build(() =>
             {
                 var player = new GameObject("Player");

@@ -44,7 +44,7 @@ public sealed class SpawnTableTests
     // A loop whose content folder is the shipped one, or a copy of it with the spawn table replaced.
     private static FrameLoop LoopOn(string? table, TempFolder content, List<LogEntry> lines)
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         loop.Log.Written += lines.Add;
         if (table is not null)
         {

@@ -53,7 +53,7 @@ public sealed class StageSelectionTests
     [Fact]
     public void SceneName_IsTheLastLoadedSceneNotNamedGame_ExactCase()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         foreach (var name in (string[])["Game", "Stage2", "Stage3", "game"])
         {
             loop.Scenes.Register(name, _ => { });

@@ -11,7 +11,7 @@ public sealed class TagParamsTests
     [Fact]
     public void TheShippedTable_HasARowForEachObjectTag()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
 
         var table = TagParams.Load(loop);
@@ -99,7 +99,7 @@ public sealed class TagParamsTests
             File.WriteAllText(content.Combine(TagParams.FileName), text);
         }
 
-        loop = new FrameLoop();
+        loop = LoopBuilder.Build();
         if (lines is not null)
         {
             loop.Log.Written += lines.Add;

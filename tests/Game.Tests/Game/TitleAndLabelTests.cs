@@ -79,7 +79,7 @@ public sealed class TitleAndLabelTests
     [Fact]
     public void LoadingRing_FillsClockwise_Holds_EmptiesFromItsStart_AndGoesRound()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var ring = loop.Build(() =>
         {
             var go = new GameObject("Ring");

@@ -9,7 +9,7 @@ public sealed class KitBaseTests
     [Fact]
     public void Instance_WithNoManager_LogsOnEveryCall()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         Assert.Null(Probe.Instance);
         Assert.Null(Probe.Instance);
@@ -20,7 +20,7 @@ public sealed class KitBaseTests
     [Fact]
     public void SecondCopy_DestroysItsOwnObject_FirstKeepsItsSetUp()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var first = new GameObject("first").AddComponent<Probe>();
         EngineObject.DontDestroyOnLoad(first);
         var second = new GameObject("second").AddComponent<Probe>();
@@ -36,7 +36,7 @@ public sealed class KitBaseTests
     [Fact]
     public void Instance_SearchesAgainOnceTheCachedOneIsGone()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var only = new GameObject("only").AddComponent<Probe>();
         Assert.Same(only, Probe.Instance);
         EngineObject.Destroy(only.GameObject);
@@ -51,7 +51,7 @@ public sealed class KitBaseTests
     [InlineData(false, "production")]
     public void Environment_FollowsTheBuildFlag(bool development, string expected)
     {
-        using var loop = new FrameLoop(new LoopSettings { IsDevelopmentBuild = development });
+        using var loop = LoopBuilder.Build(new LoopSettings { IsDevelopmentBuild = development });
         Assert.Equal(development, OV.Ads.Environment.IsDevelopment);
         Assert.Equal(expected, OV.Ads.Environment.GetEnvironment());
     }
@@ -59,7 +59,7 @@ public sealed class KitBaseTests
     [Fact]
     public void Settings_AreLoadedOnceFromTheContentFolder()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
 
         var a = OvAdsSettings.LoadFromResource();
@@ -76,7 +76,7 @@ public sealed class KitBaseTests
     [Fact]
     public void MissingSettings_GiveNullAndAreTriedAgain()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var lines = new List<string>();
         loop.Log.Written += e => lines.Add(e.Message);
 

@@ -107,7 +107,7 @@ public sealed class PrivacyScreenTests
     [InlineData(false)]
     public void MissingTemplate_LogsAndStillCompletesTheWait(bool firstLaunch)
     {
-        using var loop = new Engine.Loop.FrameLoop();
+        using var loop = Engine.Loop.LoopBuilder.Build();
         var privacy = KitLoop.Manager<PrivacyManager>();
         var errors = new List<string>();
         loop.Log.Written += e =>

@@ -1,0 +1,42 @@
+using Engine.Loop;
+using Engine.Tests.Tasks;
+
+namespace Engine.Tests.Core;
+
+public sealed class SystemOrderTests
+{
+    [Fact]
+    public void Systems_run_by_their_stated_order_not_by_when_they_were_registered()
+    {
+        using var loop = LoopBuilder.Build();
+        var trace = new List<string>();
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameEnd, new StageMarker(trace, "show"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.SceneDraw, new StageMarker(trace, "scene"));
+        loop.RunFrame();
+        // Registered after a frame has run, as the UI renderer is once the window is open.
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.UiDraw, new StageMarker(trace, "ui"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameBegin, new StageMarker(trace, "begin"));
+        trace.Clear();
+
+        loop.RunFrame();
+
+        Assert.Equal(["begin@2", "scene@2", "ui@2", "show@2"], trace);
+    }
+
+    [Fact]
+    public void Systems_with_the_same_order_run_in_registration_order_and_an_unregistered_one_stops()
+    {
+        using var loop = LoopBuilder.Build();
+        var trace = new List<string>();
+        var second = new StageMarker(trace, "second");
+        loop.RegisterSystem(LoopStage.EndOfFrame, 500, new StageMarker(trace, "first"));
+        loop.RegisterSystem(LoopStage.EndOfFrame, 500, second);
+        loop.RegisterSystem(LoopStage.EndOfFrame, 500, new StageMarker(trace, "third"));
+        loop.RunFrame();
+        loop.UnregisterSystem(LoopStage.EndOfFrame, second);
+
+        loop.RunFrame();
+
+        Assert.Equal(["first@1", "second@1", "third@1", "first@2", "third@2"], trace);
+    }
+}
