@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public sealed class LifecycleTests
 {
     [Fact]
-    public void ActiveObject_AwakesAtOnce_StartsBeforeFirstUpdate()
+    public void Active_object_awakes_at_once_starts_before_first_update()
     {
         using var loop = LoopBuilder.Build();
         var journal = new List<string>();
@@ -21,7 +21,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObject_IsNotAwokenUntilFirstActivated()
+    public void Inactive_object_is_not_awoken_until_first_activated()
     {
         using var loop = LoopBuilder.Build();
         var journal = new List<string>();
@@ -60,7 +60,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void CallPointOrder(string scenario, string[] expected)
+    public void Call_point_order(string scenario, string[] expected)
     {
         using var loop = LoopBuilder.Build();
         var journal = new List<string>();
@@ -116,7 +116,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Build_HoldsAwakeUntilWired()
+    public void Build_holds_awake_until_wired()
     {
         using var loop = LoopBuilder.Build();
         Wired? seen = null;
@@ -133,7 +133,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObject_StaysUsableUntilEndOfFrame_AndChildrenGoWithIt()
+    public void Destroyed_object_stays_usable_until_end_of_frame_and_children_go_with_it()
     {
         using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
@@ -162,7 +162,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestroy_WaitsForGameTime()
+    public void Delayed_destroy_waits_for_game_time()
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var go = new GameObject("a");
@@ -174,7 +174,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void FailingCallPoint_IsLoggedAndTheLoopGoesOn()
+    public void Failing_call_point_is_logged_and_the_loop_goes_on()
     {
         using var loop = LoopBuilder.Build();
         var journal = new List<string>();
@@ -190,7 +190,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyCancellationToken_IsCancelledAtDestroy()
+    public void DestroyCancellationToken_is_cancelled_at_destroy()
     {
         using var loop = LoopBuilder.Build();
         var rec = new GameObject("a").AddComponent<Recorder>();
@@ -202,7 +202,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void PauseAndQuit_ReachAwokenComponents()
+    public void Pause_and_quit_reach_awoken_components()
     {
         var loop = LoopBuilder.Build();
         var pc = new GameObject("a").AddComponent<PauseCounter>();

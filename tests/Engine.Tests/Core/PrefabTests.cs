@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public sealed class PrefabTests
 {
     [Fact]
-    public void Instantiate_WiresTheCopyBeforeAwake_AndMakesFreshCopies()
+    public void Instantiate_wires_the_copy_before_awake_and_makes_fresh_copies()
     {
         using var loop = LoopBuilder.Build();
         var journal = new List<string>();

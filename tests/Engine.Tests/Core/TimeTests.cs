@@ -11,7 +11,7 @@ public sealed class TimeTests
     [InlineData(1.0 / 60, 60, 50)]
     [InlineData(0.05, 4, 10)]
     [InlineData(1.0, 1, 8)] // a stall: capped at one third of a second, then at eight steps
-    public void FixedSteps_FollowGameTime_WithACap(double frameSeconds, int frames, int expectedSteps)
+    public void Fixed_steps_follow_game_time_with_a_cap(double frameSeconds, int frames, int expectedSteps)
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
         var counter = new GameObject("a").AddComponent<FixedCounter>();
@@ -24,7 +24,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void TimeScale_SlowsGameTimeNotRealTime()
+    public void TimeScale_slows_game_time_not_real_time()
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Time.TimeScale = 0.5f;

@@ -30,7 +30,7 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void TheLatestConnect_DecidesFromThenOn()
+    public void The_latest_connect_decides_from_then_on()
     {
         using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
@@ -44,7 +44,7 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void AConnectWithoutAnAppKey_IsRefused()
+    public void A_connect_without_an_app_key_is_refused()
     {
         using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;

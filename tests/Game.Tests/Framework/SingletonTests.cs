@@ -7,7 +7,7 @@ namespace Game.Tests.Framework;
 public sealed class SingletonTests
 {
     [Fact]
-    public void Duplicate_DestroysItsWholeObject_WithOneWarningNamingTheSurvivor()
+    public void Duplicate_destroys_its_whole_object_with_one_warning_naming_the_survivor()
     {
         using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
@@ -28,7 +28,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void OnlyManager_LogsNothingWhenCreated()
+    public void Only_manager_logs_nothing_when_created()
     {
         using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
@@ -40,7 +40,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void AfterReload_InstanceIsTheNewScenesManager()
+    public void After_reload_instance_is_the_new_scenes_manager()
     {
         using var loop = LoopBuilder.Build();
         loop.Scenes.Register("Host", _ => new GameObject("manager").AddComponent<ProbeManager>());
@@ -60,7 +60,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void Missing_LogsOneErrorPerRead_NamingTheReadingClassAndMethod()
+    public void Missing_logs_one_error_per_read_naming_the_reading_class_and_method()
     {
         using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
@@ -75,7 +75,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ManagerOnInactiveObject_IsNotFound()
+    public void Manager_on_inactive_object_is_not_found()
     {
         using var loop = LoopBuilder.Build();
         var go = new GameObject("asleep");

@@ -9,7 +9,7 @@ namespace Game.Tests.Framework;
 public sealed class ToggleButtonTests
 {
     [Fact]
-    public void Initialize_PutsTheHandleOnTheStatesSide_WhicheverSideItWasBuiltOn()
+    public void Initialize_puts_the_handle_on_the_states_side_whichever_side_it_was_built_on()
     {
         using var loop = LoopBuilder.Build();
         var toggle = Build(loop, handleX: -40f);
@@ -22,7 +22,7 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void Tap_SlidesTheHandleInHalfTheTime_FadesTheColourOverAll_AndRaisesTheNewState()
+    public void Tap_slides_the_handle_in_half_the_time_fades_the_colour_over_all_and_raises_the_new_state()
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
@@ -42,7 +42,7 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void TwoTapsWithinTheAnimation_FirstJumpsToItsEnd_SecondEndsOnTheLatestState()
+    public void Two_taps_within_the_animation_first_jumps_to_its_end_second_ends_on_the_latest_state()
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
@@ -66,7 +66,7 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void NeverInitialised_StillFlipsStateAndColour_HandleGoesToTheCentre()
+    public void Never_initialised_still_flips_state_and_colour_handle_goes_to_the_centre()
     {
         using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var toggle = Build(loop, handleX: 40f);

@@ -8,7 +8,7 @@ namespace Game.Tests.Game;
 public sealed class SpawnTableTests
 {
     [Fact]
-    public void TheShippedTable_MakesEveryRowItNames_InItsOrder()
+    public void The_shipped_table_makes_every_row_it_names_in_its_order()
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();

@@ -7,7 +7,7 @@ namespace Game.Tests.Kit;
 public sealed class KitBaseTests
 {
     [Fact]
-    public void Instance_WithNoManager_LogsOnEveryCall()
+    public void Instance_with_no_manager_logs_on_every_call()
     {
         using var loop = LoopBuilder.Build();
 
@@ -18,7 +18,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void SecondCopy_DestroysItsOwnObject_FirstKeepsItsSetUp()
+    public void Second_copy_destroys_its_own_object_first_keeps_its_set_up()
     {
         using var loop = LoopBuilder.Build();
         var first = new GameObject("first").AddComponent<Probe>();
@@ -34,7 +34,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void Instance_SearchesAgainOnceTheCachedOneIsGone()
+    public void Instance_searches_again_once_the_cached_one_is_gone()
     {
         using var loop = LoopBuilder.Build();
         var only = new GameObject("only").AddComponent<Probe>();
@@ -49,7 +49,7 @@ public sealed class KitBaseTests
     [Theory]
     [InlineData(true, "develop")]
     [InlineData(false, "production")]
-    public void Environment_FollowsTheBuildFlag(bool development, string expected)
+    public void Environment_follows_the_build_flag(bool development, string expected)
     {
         using var loop = LoopBuilder.Build(new LoopSettings { IsDevelopmentBuild = development });
         Assert.Equal(development, OV.Ads.Environment.IsDevelopment);
@@ -57,7 +57,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void Settings_AreLoadedOnceFromTheContentFolder()
+    public void Settings_are_loaded_once_from_the_content_folder()
     {
         using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
@@ -74,7 +74,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void MissingSettings_GiveNullAndAreTriedAgain()
+    public void Missing_settings_give_null_and_are_tried_again()
     {
         using var loop = LoopBuilder.Build();
         var lines = new List<string>();
@@ -91,7 +91,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void AdNetworkIdentifiers_HaveTheManifestShape()
+    public void Ad_network_identifiers_have_the_manifest_shape()
     {
         var ids = Constant.SKAdNetworkIdentifiers;
         Assert.Equal(147, ids.Length);
