@@ -98,10 +98,7 @@ public sealed class LoopDataFolderTests
     public void A_log_file_over_its_cap_is_set_aside_and_a_new_one_begun()
     {
         using var folder = new TempFolder();
-        using (var huge = File.Create(folder.File("log.txt")))
-        {
-            huge.SetLength(Engine.Platform.LoopDataFolder.MaxLogBytes + 1);
-        }
+        folder.Oversized("log.txt", Engine.Platform.LoopDataFolder.MaxLogBytes + 1);
 
         using (var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = folder.Path }))
         {

@@ -114,11 +114,7 @@ public sealed class EventsFileTests : IDisposable
     [Fact]
     public void A_file_over_its_cap_is_set_aside_unread_and_a_new_one_begun()
     {
-        var path = _folder.File(EventsFile.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(EventsFile.MaxFileBytes + 1);
-        }
+        var path = _folder.Oversized(EventsFile.FileName, EventsFile.MaxFileBytes + 1);
 
         using (var events = Make())
         {

@@ -154,12 +154,7 @@ public sealed class LocalAdsSettingsTests
     public void An_ads_file_over_its_cap_is_moved_aside_unread_and_the_defaults_written()
     {
         using var folder = new TempFolder();
-        var path = folder.File(LocalAdsSettings.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(3L << 30);
-        }
-
+        var path = folder.Oversized(LocalAdsSettings.FileName, 3L << 30);
         var log = new Log();
 
         var settings = LocalAdsSettings.Load(folder.Path, log, () => _now);
@@ -174,12 +169,7 @@ public sealed class LocalAdsSettingsTests
     public void An_advertising_id_file_over_its_cap_is_moved_aside_unread_and_a_new_id_kept()
     {
         using var folder = new TempFolder();
-        var path = folder.File(AdvertisingIdFile.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(150L << 20);
-        }
-
+        var path = folder.Oversized(AdvertisingIdFile.FileName, 150L << 20);
         var log = new Log();
 
         var id = AdvertisingIdFile.Read(folder.Path, log, () => _now);
