@@ -21,6 +21,11 @@ public sealed partial class FrameLoop : IDisposable
     private readonly IFrameClock _clock;
     private bool _shutDown;
 
+    // The stage being run and the index of its system now running, so that a system registered or
+    // unregistered meanwhile neither runs a system twice nor skips one.
+    private int _runningStage = -1;
+    private int _runningIndex;
+
     private FrameLoop(LoopSettings settings)
     {
         Settings = settings;
@@ -84,7 +89,8 @@ public sealed partial class FrameLoop : IDisposable
 
     /// <summary>Adds a system to one stage of every frame, at its place <paramref name="order"/> (see
     /// <see cref="LoopOrder"/>): before every system with a higher order, after those with the same or lower,
-    /// whenever it is registered.</summary>
+    /// whenever it is registered. Registered while its stage runs, it runs in this frame only if its place
+    /// is still to come.</summary>
     public void RegisterSystem(LoopStage stage, int order, ILoopSystem system)
     {
         var list = _systems[(int)stage];
@@ -95,6 +101,11 @@ public sealed partial class FrameLoop : IDisposable
         }
 
         list.Insert(at, new OrderedSystem(order, system));
+        if ((int)stage == _runningStage && at <= _runningIndex)
+        {
+            // Its place in this frame has passed: it runs from the next frame on.
+            _runningIndex++;
+        }
     }
 
     /// <summary>Takes a system out of a stage; nothing happens when it is not there.</summary>
@@ -106,6 +117,11 @@ public sealed partial class FrameLoop : IDisposable
             if (ReferenceEquals(list[i].System, system))
             {
                 list.RemoveAt(i);
+                if ((int)stage == _runningStage && i <= _runningIndex)
+                {
+                    _runningIndex--;
+                }
+
                 return;
             }
         }
@@ -269,9 +285,10 @@ public sealed partial class FrameLoop : IDisposable
     private void RunStage(LoopStage stage)
     {
         var list = _systems[(int)stage];
-        for (var i = 0; i < list.Count; i++)
+        _runningStage = (int)stage;
+        for (_runningIndex = 0; _runningIndex < list.Count; _runningIndex++)
         {
-            var system = list[i].System;
+            var system = list[_runningIndex].System;
             try
             {
                 system.Run(this);
@@ -281,6 +298,8 @@ public sealed partial class FrameLoop : IDisposable
                 Log.Exception(e, $"{system.GetType().Name} at {stage}");
             }
         }
+
+        _runningStage = -1;
     }
 
     private readonly record struct OrderedSystem(int Order, ILoopSystem System);

@@ -39,4 +39,39 @@ public sealed class SystemOrderTests
 
         Assert.Equal(["first@1", "second@1", "third@1", "first@2", "third@2"], trace);
     }
+
+    [Fact]
+    public void A_system_registered_or_unregistered_while_its_stage_runs_makes_none_run_twice_and_none_skip()
+    {
+        using var loop = LoopBuilder.Build();
+        var trace = new List<string>();
+        var early = new StageMarker(trace, "early");
+        var late = new StageMarker(trace, "late");
+        var last = new StageMarker(trace, "last");
+        var calls = 0;
+        var changer = new Hook(() =>
+        {
+            trace.Add("changer");
+            if (++calls == 1)
+            {
+                loop.RegisterSystem(LoopStage.Render, 100, early);
+                loop.RegisterSystem(LoopStage.Render, 300, late);
+            }
+            else
+            {
+                loop.UnregisterSystem(LoopStage.Render, early);
+            }
+        });
+        loop.RegisterSystem(LoopStage.Render, 200, changer);
+        loop.RegisterSystem(LoopStage.Render, 400, last);
+
+        loop.RunFrames(2);
+
+        Assert.Equal(["changer", "late@1", "last@1", "early@2", "changer", "late@2", "last@2"], trace);
+    }
+
+    private sealed class Hook(Action run) : ILoopSystem
+    {
+        public void Run(FrameLoop loop) => run();
+    }
 }
