@@ -76,15 +76,9 @@ public sealed class LocalAdsSettingsTests
         var path = folder.File(LocalAdsSettings.FileName);
         var content = json.Replace("{", "{\"interstitialSeconds\": 7, ", StringComparison.Ordinal);
         File.WriteAllText(path, content);
-        var log = new Log();
-        var lines = new List<LogEntry>();
-        log.Written += lines.Add;
 
-        var settings = LocalAdsSettings.Load(folder.Path, log);
+        var settings = LoadWarnedOnceAbout(folder.Path, field);
 
-        var warning = Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(field, warning.Message);
         Assert.Equal(7.0, settings.InterstitialSeconds);
         var defaults = new LocalAdsSettings();
         Assert.Equal((defaults.FillRate, defaults.LoadSeconds, defaults.InitializationSeconds, defaults.RewardAmount, defaults.RewardName), (settings.FillRate, settings.LoadSeconds, settings.InitializationSeconds, settings.RewardAmount, settings.RewardName));
@@ -125,15 +119,9 @@ public sealed class LocalAdsSettingsTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(LocalAdsSettings.FileName), $"{{\"{field}\": {value}}}");
-        var log = new Log();
-        var lines = new List<LogEntry>();
-        log.Written += lines.Add;
 
-        var settings = LocalAdsSettings.Load(folder.Path, log);
+        var settings = LoadWarnedOnceAbout(folder.Path, field);
 
-        var warning = Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(field, warning.Message);
         double[] durations = [settings.InitializationSeconds, settings.LoadSeconds, settings.InterstitialSeconds, settings.RewardedSeconds];
         Assert.Contains(LocalAdsSettings.MaxSeconds, durations);
         Assert.All(durations, static d => Assert.InRange(d, 0, LocalAdsSettings.MaxSeconds));
@@ -194,5 +182,20 @@ public sealed class LocalAdsSettingsTests
         Assert.Equal(1, log.WarningCount);
         Assert.Equal("not an id", File.ReadAllText(path + ".corrupt-20260304-050607"));
         Assert.Equal(id, AdvertisingIdFile.Read(folder.Path, log));
+    }
+
+    /// <summary>Loads the settings of <paramref name="folder"/>, checking that the load said one warning, naming <paramref name="field"/>.</summary>
+    private static LocalAdsSettings LoadWarnedOnceAbout(string folder, string field)
+    {
+        var log = new Log();
+        var lines = new List<LogEntry>();
+        log.Written += lines.Add;
+
+        var settings = LocalAdsSettings.Load(folder, log);
+
+        var warning = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(field, warning.Message);
+        return settings;
     }
 }
