@@ -23,13 +23,7 @@ public sealed class ViewportTests
         _ = name;
         using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
-        var camera = loop.Build(() =>
-        {
-            var go = new GameObject("Main Camera");
-            var cam = go.AddComponent<Camera>();
-            go.AddComponent<CameraController>();
-            return cam;
-        });
+        var camera = FittedCamera(loop);
         loop.RunFrame();
 
         var r = camera.Rect;
@@ -70,13 +64,7 @@ public sealed class ViewportTests
     {
         using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(1080, 1920);
-        var camera = loop.Build(() =>
-        {
-            var go = new GameObject("Main Camera");
-            var cam = go.AddComponent<Camera>();
-            go.AddComponent<CameraController>();
-            return cam;
-        });
+        var camera = FittedCamera(loop);
         loop.RunFrame();
 
         // Set by hand: an unchanged shape must not fit again over it.
@@ -89,4 +77,13 @@ public sealed class ViewportTests
         Assert.Equal(0.125f, camera.Rect.X, 4);
         Assert.Equal(0.75f, camera.Rect.Width, 4);
     }
+
+    /// <summary>A main camera with a <see cref="CameraController"/>, built as a scene would; it fits at its first frame.</summary>
+    private static Camera FittedCamera(FrameLoop loop) => loop.Build(() =>
+    {
+        var go = new GameObject("Main Camera");
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<CameraController>();
+        return cam;
+    });
 }
