@@ -99,15 +99,7 @@ public sealed class StagePropComponentTests
     public void A_kinematic_prop_entering_the_wake_up_volume_turns_dynamic_and_is_pushed_down_every_step_inside()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
-        var (prop, body) = loop.Build(() =>
-        {
-            Volume();
-            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
-            var rb = go.GetComponent<Rigidbody>()!;
-            rb.UseGravity = false;
-            rb.Mass = 2f;
-            return (go, rb);
-        });
+        var (prop, body) = loop.Build(() => WeightlessPropInVolume(mass: 2f));
 
         loop.RunFrame();
         Assert.False(body.IsKinematic);
@@ -126,14 +118,7 @@ public sealed class StagePropComponentTests
     public void A_body_made_kinematic_again_inside_the_volume_stays_kinematic_and_the_pushes_do_not_move_it()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
-        var (prop, body) = loop.Build(() =>
-        {
-            Volume();
-            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
-            var rb = go.GetComponent<Rigidbody>()!;
-            rb.UseGravity = false;
-            return (go, rb);
-        });
+        var (prop, body) = loop.Build(() => WeightlessPropInVolume());
         loop.RunFrames(2);
         Assert.False(body.IsKinematic);
 
@@ -302,6 +287,22 @@ public sealed class StagePropComponentTests
         }
 
         return bodies;
+    }
+
+    /// <summary>The wake-up volume and a kinematic prop at its centre whose body feels no gravity, so only the
+    /// volume's pushes move it.</summary>
+    private static (GameObject Prop, Rigidbody Body) WeightlessPropInVolume(float? mass = null)
+    {
+        Volume();
+        var go = Prop("Prop", new Vector3(0f, 0f, 0f));
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        if (mass is { } m)
+        {
+            rb.Mass = m;
+        }
+
+        return (go, rb);
     }
 
     private static void Volume()
