@@ -8,7 +8,7 @@ namespace Engine.RaylibBackend;
 /// The desktop window. Opening it puts its steps into the loop: at the input stage it reads the window's
 /// state (close button → <see cref="FrameLoop.RequestQuit"/>, focus lost or regained →
 /// <see cref="FrameLoop.SetPaused"/>, size → <see cref="FrameLoop.Screen"/>); at the render stage it begins
-/// the frame and draws the 3D scene, and shows it last (<see cref="LoopOrder.FrameEnd"/>), so whatever draws
+/// the frame and draws the 3D scene, and shows it last (<see cref="LoopOrder.Render.FrameEnd"/>), so whatever draws
 /// in screen space (UI, overlays) at an order between goes into the frame, whenever it registers. The window
 /// never waits inside the frame; the runner calls <see cref="WaitForNextFrame"/> after measuring it.
 /// </summary>
@@ -60,10 +60,10 @@ public sealed class RaylibWindow : IDisposable
         loop.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         SceneRenderer = new RaylibSceneRenderer(loop);
-        loop.RegisterSystem(LoopStage.Input, LoopOrder.WindowState, _events);
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameBegin, _frameBegin);
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.SceneDraw, SceneRenderer);
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameEnd, _frameEnd);
+        loop.RegisterSystem(LoopStage.Input, LoopOrder.Input.WindowState, _events);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameBegin, _frameBegin);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.SceneDraw, SceneRenderer);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameEnd, _frameEnd);
     }
 
     /// <summary>Raised after a screenshot asked for with <see cref="SaveScreenshot"/> was written (true) or failed (false).</summary>

@@ -48,8 +48,8 @@ public sealed partial class FrameLoop : IDisposable
         Scenes = new SceneManager(this);
         Instances = new LoopInstances(this);
         Tasks = new TaskRunner(this);
-        RegisterSystem(LoopStage.AfterUpdate, LoopOrder.Tasks, Tasks);
-        RegisterSystem(LoopStage.EndOfFrame, LoopOrder.EndOfFrameWaits, Tasks.EndOfFrameStage);
+        RegisterSystem(LoopStage.AfterUpdate, LoopOrder.AfterUpdate.Tasks, Tasks);
+        RegisterSystem(LoopStage.EndOfFrame, LoopOrder.EndOfFrame.Waits, Tasks.EndOfFrameStage);
     }
 
     /// <summary>The loop of this thread, if any.</summary>

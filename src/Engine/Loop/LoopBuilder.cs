@@ -47,13 +47,13 @@ public static class LoopBuilder
         loop.Services = new ServiceSet(loop);
         loop.DebugOptions = new DebugOptionsRegistry(loop);
 
-        loop.RegisterSystem(LoopStage.FixedStep, LoopOrder.PhysicsStep, loop.Physics);
-        loop.RegisterSystem(LoopStage.Input, LoopOrder.ReadInput, loop.Input);
-        loop.RegisterSystem(LoopStage.Input, LoopOrder.UiPointer, loop.Ui);
-        loop.RegisterSystem(LoopStage.Input, LoopOrder.PhoneServices, loop.Services);
-        loop.RegisterSystem(LoopStage.AfterUpdate, LoopOrder.Tweens, loop.Tweens);
-        loop.RegisterSystem(LoopStage.AfterLateUpdate, LoopOrder.Audio, loop.Audio);
-        loop.RegisterSystem(LoopStage.AfterLateUpdate, LoopOrder.RenderPrepare, loop.Rendering);
+        loop.RegisterSystem(LoopStage.FixedStep, LoopOrder.FixedStep.Physics, loop.Physics);
+        loop.RegisterSystem(LoopStage.Input, LoopOrder.Input.ReadInput, loop.Input);
+        loop.RegisterSystem(LoopStage.Input, LoopOrder.Input.UiPointer, loop.Ui);
+        loop.RegisterSystem(LoopStage.Input, LoopOrder.Input.PhoneServices, loop.Services);
+        loop.RegisterSystem(LoopStage.AfterUpdate, LoopOrder.AfterUpdate.Tweens, loop.Tweens);
+        loop.RegisterSystem(LoopStage.AfterLateUpdate, LoopOrder.AfterLateUpdate.Audio, loop.Audio);
+        loop.RegisterSystem(LoopStage.AfterLateUpdate, LoopOrder.AfterLateUpdate.RenderPrepare, loop.Rendering);
 
         loop.AddShutdownStep(loop.Physics.Shutdown);
         loop.AddOwned(loop.Services);

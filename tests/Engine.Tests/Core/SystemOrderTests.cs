@@ -10,12 +10,12 @@ public sealed class SystemOrderTests
     {
         using var loop = LoopBuilder.Build();
         var trace = new List<string>();
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameEnd, new StageMarker(trace, "show"));
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.SceneDraw, new StageMarker(trace, "scene"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameEnd, new StageMarker(trace, "show"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.SceneDraw, new StageMarker(trace, "scene"));
         loop.RunFrame();
         // Registered after a frame has run, as the UI renderer is once the window is open.
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.UiDraw, new StageMarker(trace, "ui"));
-        loop.RegisterSystem(LoopStage.Render, LoopOrder.FrameBegin, new StageMarker(trace, "begin"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.UiDraw, new StageMarker(trace, "ui"));
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameBegin, new StageMarker(trace, "begin"));
         trace.Clear();
 
         loop.RunFrame();
