@@ -113,16 +113,9 @@ public sealed class TileViewTests
         var other = s.Tile(2, 1);
         var thing = s.ThingIn(1, 1);
         s.ThingIn(2, 1);
-        s.Frames();
         var renderer = tile.GetComponent<MeshRenderer>()!;
 
-        thing.OnAbsorbed();
-        while (tile.progress < 0.5f)
-        {
-            s.Frames();
-        }
-
-        var glowing = renderer.SharedMaterials[^1];
+        var glowing = FlashAfterTakingIn(s, tile, thing);
         Assert.NotSame(s.Clean, glowing);
         var flash = new Color(1f, 1f, 0.5f, 1f);
         AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
@@ -146,15 +139,7 @@ public sealed class TileViewTests
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1, threshold: 0.5f, flashDuration: 0.5f, flashIntensity: 2f);
         var thing = s.ThingIn(1, 1);
-        s.Frames();
-        var renderer = tile.GetComponent<MeshRenderer>()!;
-        thing.OnAbsorbed();
-        while (tile.progress < 0.5f)
-        {
-            s.Frames();
-        }
-
-        var glowing = renderer.SharedMaterials[^1];
+        var glowing = FlashAfterTakingIn(s, tile, thing);
         var flash = new Color(1f, 1f, 0.5f, 1f);
         AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
 
@@ -296,5 +281,19 @@ public sealed class TileViewTests
         Assert.Equal(expected.G, actual.G, 4);
         Assert.Equal(expected.B, actual.B, 4);
         Assert.Equal(expected.A, actual.A, 4);
+    }
+
+    /// <summary>Settles the scene, takes <paramref name="thing"/> in and runs frames until <paramref name="tile"/>
+    /// is half clean (its threshold in the flash tests); returns the tile's glowing clean material.</summary>
+    private static Material FlashAfterTakingIn(FloorScene s, TileView tile, Absorbable thing)
+    {
+        s.Frames();
+        thing.OnAbsorbed();
+        while (tile.progress < 0.5f)
+        {
+            s.Frames();
+        }
+
+        return tile.GetComponent<MeshRenderer>()!.SharedMaterials[^1];
     }
 }
