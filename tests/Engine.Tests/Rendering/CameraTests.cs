@@ -138,13 +138,7 @@ public sealed class CameraTests
 
     private static Camera MakeCamera(bool ortho, Rect rect)
     {
-        var go = new GameObject("cam");
-        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
-        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
-        var cam = go.AddComponent<Camera>();
-        cam.Orthographic = ortho;
-        cam.OrthographicSize = 4f;
-        cam.FieldOfView = 50f;
+        var cam = TiltedCamera.Make(ortho);
         cam.Rect = rect;
         return cam;
     }
