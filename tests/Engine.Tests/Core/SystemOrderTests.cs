@@ -49,25 +49,32 @@ public sealed class SystemOrderTests
         var late = new StageMarker(trace, "late");
         var last = new StageMarker(trace, "last");
         var calls = 0;
-        var changer = new Hook(() =>
+        Hook changer = null!;
+        changer = new Hook(() =>
         {
             trace.Add("changer");
-            if (++calls == 1)
+            switch (++calls)
             {
-                loop.RegisterSystem(LoopStage.Render, 100, early);
-                loop.RegisterSystem(LoopStage.Render, 300, late);
-            }
-            else
-            {
-                loop.UnregisterSystem(LoopStage.Render, early);
+                case 1:
+                    loop.RegisterSystem(LoopStage.Render, 100, early);
+                    loop.RegisterSystem(LoopStage.Render, 300, late);
+                    break;
+                case 2:
+                    loop.UnregisterSystem(LoopStage.Render, early);
+                    break;
+                default:
+                    loop.UnregisterSystem(LoopStage.Render, changer);
+                    break;
             }
         });
         loop.RegisterSystem(LoopStage.Render, 200, changer);
         loop.RegisterSystem(LoopStage.Render, 400, last);
 
-        loop.RunFrames(2);
+        loop.RunFrames(4);
 
-        Assert.Equal(["changer", "late@1", "last@1", "early@2", "changer", "late@2", "last@2"], trace);
+        Assert.Equal(
+            ["changer", "late@1", "last@1", "early@2", "changer", "late@2", "last@2", "changer", "late@3", "last@3", "late@4", "last@4"],
+            trace);
     }
 
     private sealed class Hook(Action run) : ILoopSystem
