@@ -44,6 +44,7 @@ public sealed partial class FrameLoop : IDisposable
             Log.AddSink(sink);
         }
 
+        Scheduler = new LoopScheduler(Time);
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
         Instances = new LoopInstances(this);
@@ -60,6 +61,9 @@ public sealed partial class FrameLoop : IDisposable
     public Time Time { get; } = new();
 
     public Log Log { get; }
+
+    /// <summary>The queues every timed wait of the loop goes through, on the frame count and on exact ticks of both clocks.</summary>
+    public LoopScheduler Scheduler { get; }
 
     /// <summary>The drawable area; the backend keeps it up to date.</summary>
     public Screen Screen { get; } = new();
@@ -256,11 +260,10 @@ public sealed partial class FrameLoop : IDisposable
     private void RunFixedSteps()
     {
         var steps = 0;
-        var step = Time.FixedDeltaTime;
-        // A hair of tolerance so that 0.02 s frames step once each despite float sums.
-        while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
+        var step = Time.FixedStepTicks;
+        while (Time.FixedAccumulatorTicks >= step && steps < Time.MaxFixedStepsPerFrame)
         {
-            Time.FixedAccumulator -= step;
+            Time.FixedAccumulatorTicks -= step;
             Time.AdvanceFixed();
             Time.InFixedStep = true;
             try
@@ -276,9 +279,9 @@ public sealed partial class FrameLoop : IDisposable
             steps++;
         }
 
-        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step)
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulatorTicks > step)
         {
-            Time.FixedAccumulator = step;
+            Time.FixedAccumulatorTicks = step;
         }
     }
 

@@ -94,10 +94,11 @@ public sealed class StageOpeningTests
         Assert.Equal(GameState.GameOver, rig.State);
         Assert.Equal(2, windows.ChildCount);
         var firstSound = clear.LastTimePlayed;
-        Assert.InRange(firstSound, real + 1.3, real + 1.3 + (2 * Frame));
+        // The sound keeps its time as a float: the bounds are rounded as it is.
+        Assert.InRange(firstSound, (float)(real + 1.3), (float)(real + 1.3 + (2 * Frame)));
         RunTo(rig, start, 1.9);
         Assert.Equal(4, windows.ChildCount);
-        Assert.InRange(clear.LastTimePlayed, real + 1.8, real + 1.8 + (2 * Frame));
+        Assert.InRange(clear.LastTimePlayed, (float)(real + 1.8), (float)(real + 1.8 + (2 * Frame)));
         Assert.Equal(GameState.GameOver, rig.State);
         Assert.Equal(4, rig.File.Read<int>("playerLevel"));
 
@@ -110,7 +111,7 @@ public sealed class StageOpeningTests
         Assert.Equal(0, windows.ChildCount);
         RunTo(rig, start, 5.5);
         Assert.Equal(0, windows.ChildCount);
-        Assert.InRange(clear.LastTimePlayed, real + 1.8, real + 1.8 + (2 * Frame));
+        Assert.InRange(clear.LastTimePlayed, (float)(real + 1.8), (float)(real + 1.8 + (2 * Frame)));
         Assert.Equal(0, rig.Loop.Log.ExceptionCount);
     }
 

@@ -200,6 +200,21 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
+    public void The_crash_wait_outlives_its_component_and_still_releases_the_group()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group(StartCrash.CrashTag, 3));
+        loop.RunFrames(3);
+        var crash = bodies[0].Transform.Parent!.GameObject.GetComponent<StartCrash>()!;
+        EngineObject.Destroy(crash);
+        loop.RunFrames(30);
+
+        Assert.True(crash.IsDestroyed);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    [Fact]
     public void A_body_destroyed_during_the_wait_ends_the_walk_there()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
