@@ -18,7 +18,7 @@ public class WaitBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop();
+        _loop = LoopBuilder.Build();
         for (var i = 0; i < Waits; i++)
         {
             var waiter = new GameObject("waiter").AddComponent<Waiter>();

@@ -8,7 +8,7 @@ public sealed class SchedulerAllocationTests
     [Fact]
     public void Scheduling_taking_and_cancelling_allocate_nothing_once_the_queue_has_grown()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var queue = loop.Scheduler.CreateQueue<object>(ScheduleClock.Frames);
         var item = new object();
         Churn(loop, queue, item, 50);

@@ -9,7 +9,7 @@ public sealed class SchedulerTests
     [Fact]
     public void Due_entries_come_out_by_due_time_then_in_the_order_they_were_scheduled()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var queue = loop.Scheduler.CreateQueue<string>(ScheduleClock.Frames);
         queue.Add(5, "a");
         queue.Add(3, "b");
@@ -26,7 +26,7 @@ public sealed class SchedulerTests
     [Fact]
     public void A_cancelled_entry_never_comes_out_and_its_handle_stays_inert_once_the_slot_is_reused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var queue = loop.Scheduler.CreateQueue<string>(ScheduleClock.Frames);
         var gone = queue.Add(1, "gone");
         queue.Add(1, "kept");
@@ -47,7 +47,7 @@ public sealed class SchedulerTests
     [Fact]
     public void Entries_added_and_cancelled_every_frame_come_out_each_frame_in_order_of_due_time_then_of_scheduling()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var queue = loop.Scheduler.CreateQueue<int>(ScheduleClock.Frames);
         var random = new Random(7);
         var pending = new Dictionary<int, (long Due, TimerHandle Handle)>();
@@ -86,7 +86,7 @@ public sealed class SchedulerTests
     public void A_scaled_wait_made_in_a_physics_step_counts_from_the_steps_time()
     {
         // Frames of 0.05 s: physics steps at 0.02 and 0.04 in frame 1, at 0.06, 0.08 and 0.1 in frame 2.
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var doomed = new GameObject("doomed");
         var waiter = new GameObject("waiter").AddComponent<FixedStepWaiter>();
         waiter.Doomed = doomed;
@@ -102,7 +102,7 @@ public sealed class SchedulerTests
     [Fact]
     public void What_a_pass_schedules_waits_for_the_next_pass_even_when_due_at_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var queue = loop.Scheduler.CreateQueue<string>(ScheduleClock.Scaled);
         queue.AddAfter(0, "first");
         var before = loop.Scheduler.Mark;
@@ -118,7 +118,7 @@ public sealed class SchedulerTests
     [Fact]
     public void Under_a_time_scale_of_zero_the_scaled_queue_holds_and_the_unscaled_one_runs()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var scaled = loop.Scheduler.CreateQueue<string>(ScheduleClock.Scaled);
         var unscaled = loop.Scheduler.CreateQueue<string>(ScheduleClock.Unscaled);
         loop.Time.TimeScale = 0f;
@@ -145,7 +145,7 @@ public sealed class SchedulerTests
     [InlineData(144)]
     public void After_an_hour_of_frames_every_kind_of_one_second_wait_ends_on_the_frame_it_falls_on(int rate)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / rate } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / rate } });
         loop.RunFrames(rate * 3600);
         var start = loop.Time.FrameCount;
         var fired = new Dictionary<string, int>();
@@ -189,7 +189,7 @@ public sealed class SchedulerTests
     [InlineData(Mechanism.Service)]
     public void A_wait_due_at_once_made_by_a_callback_of_its_kind_runs_in_the_next_frame(Mechanism mechanism)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var frames = new List<int>();
         void After(Action then)
         {

@@ -15,7 +15,7 @@ public sealed class AttributionTests
     [InlineData(false, new string[0])]
     public void EventsAreTrackedOnlyWhileOptedIn_EvenThoseHeldForTheConnect(bool optIn, string[] expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
 
         attribution.SendEvent("held");
@@ -30,9 +30,9 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void TheLatestConnect_DecidesFromThenOn()
+    public void The_latest_connect_decides_from_then_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("key", AppStoreType.Android, optIn: false);
         attribution.SendEvent("out");
@@ -44,9 +44,9 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void AConnectWithoutAnAppKey_IsRefused()
+    public void A_connect_without_an_app_key_is_refused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("", AppStoreType.Android, optIn: true);
         attribution.SendEvent("app_launch");

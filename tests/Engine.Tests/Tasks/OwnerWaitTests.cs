@@ -6,7 +6,7 @@ namespace Engine.Tests.Tasks;
 
 public sealed class OwnerWaitTests
 {
-    private static FrameLoop NewLoop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop NewLoop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     [Theory]
     // Made in Start of frame 1; with frames of 0.1 s the delays are due in frame 3.

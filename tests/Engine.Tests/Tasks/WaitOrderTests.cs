@@ -10,7 +10,7 @@ public sealed class WaitOrderTests
     [Fact]
     public void Waits_ending_in_one_pass_resume_in_the_order_they_were_made_whatever_their_clock_or_due_time()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.3 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.3 } });
         var probe = Create(p =>
         {
             var opened = false;
@@ -38,7 +38,7 @@ public sealed class WaitOrderTests
     [Fact]
     public void An_end_of_frame_wait_cancelled_during_the_frame_ends_at_the_end_of_that_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         using var cancel = new CancellationTokenSource();
         var probe = Create(async p =>
         {

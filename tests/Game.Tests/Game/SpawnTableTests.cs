@@ -8,7 +8,7 @@ namespace Game.Tests.Game;
 public sealed class SpawnTableTests
 {
     [Fact]
-    public void TheShippedTable_MakesEveryRowItNames_InItsOrder()
+    public void The_shipped_table_makes_every_row_it_names_in_its_order()
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();
@@ -44,7 +44,7 @@ public sealed class SpawnTableTests
     // A loop whose content folder is the shipped one, or a copy of it with the spawn table replaced.
     private static FrameLoop LoopOn(string? table, TempFolder content, List<LogEntry> lines)
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         loop.Log.Written += lines.Add;
         if (table is not null)
         {

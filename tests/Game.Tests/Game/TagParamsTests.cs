@@ -9,9 +9,9 @@ namespace Game.Tests.Game;
 public sealed class TagParamsTests
 {
     [Fact]
-    public void TheShippedTable_HasARowForEachObjectTag()
+    public void The_shipped_table_has_a_row_for_each_object_tag()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
 
         var table = TagParams.Load(loop);
@@ -32,7 +32,7 @@ public sealed class TagParamsTests
     }
 
     [Fact]
-    public void Lookup_IsExact_AndTheEarlierOfTwoRowsWins()
+    public void Lookup_is_exact_and_the_earlier_of_two_rows_wins()
     {
         using var content = new TempFolder();
         var table = LoadFrom(content, """
@@ -80,7 +80,7 @@ public sealed class TagParamsTests
     }
 
     [Fact]
-    public void ANullList_MatchesNothing()
+    public void A_null_list_matches_nothing()
     {
         using var content = new TempFolder();
         var table = LoadFrom(content, "{ \"tagParamList\": null }", out var loop);
@@ -99,7 +99,7 @@ public sealed class TagParamsTests
             File.WriteAllText(content.Combine(TagParams.FileName), text);
         }
 
-        loop = new FrameLoop();
+        loop = LoopBuilder.Build();
         if (lines is not null)
         {
             loop.Log.Written += lines.Add;
