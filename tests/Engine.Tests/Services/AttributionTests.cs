@@ -13,7 +13,7 @@ public sealed class AttributionTests
     [Theory]
     [InlineData(true, new[] { "held", "level_clear", "level_clear_01=59" })]
     [InlineData(false, new string[0])]
-    public void EventsAreTrackedOnlyWhileOptedIn_EvenThoseHeldForTheConnect(bool optIn, string[] expected)
+    public void Events_are_tracked_only_while_opted_in_even_those_held_for_the_connect(bool optIn, string[] expected)
     {
         using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;

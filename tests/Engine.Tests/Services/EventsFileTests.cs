@@ -189,7 +189,7 @@ public sealed class EventsFileTests : IDisposable
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":1,\"name\":\"a\"}")]
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"analytics\"}")]
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"analytics\",\"name\":\"a\",\"params\":[1]}")]
-    public void ReadFile_SkipsALineThatIsNoEvent_AndSaysWhich(string bad)
+    public void ReadFile_skips_a_line_that_is_no_event_and_says_which(string bad)
     {
         var path = _folder.File(EventsFile.FileName);
         var good = "{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"review\",\"name\":\"request_flow\"}";

@@ -7,7 +7,7 @@ public sealed class DataAssetJsonTests
 {
     /// <summary>The generated readers must read the assets' format, as the reflection reader does.</summary>
     [Fact]
-    public void TheGeneratedReaders_ReadTheAssetsFormat_AndPlainOptionsDoNot()
+    public void The_generated_readers_read_the_assets_format_and_plain_options_do_not()
     {
         Assert.True(JsonResource.ReadsAssets(DataAssetJson.Default.Options));
         Assert.False(JsonResource.ReadsAssets(JsonSerializerOptions.Default));
@@ -15,7 +15,7 @@ public sealed class DataAssetJsonTests
 
     /// <summary>Every data asset shipped reads alike through its generated reader and by reflection.</summary>
     [Fact]
-    public void EveryShippedAsset_ReadsAlikeThroughItsGeneratedReader()
+    public void Every_shipped_asset_reads_alike_through_its_generated_reader()
     {
         var reflection = new JsonSerializerOptions(DataAssetJson.Default.Options) { TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
         var content = GameContent.ContentFolder;

@@ -9,7 +9,7 @@ namespace Game.Tests.Game;
 public sealed class DustLayerTests
 {
     [Fact]
-    public void OnAStage_DustMeetsOnlyTheIntake_WhichStillTakesIt()
+    public void On_a_stage_dust_meets_only_the_intake_which_still_takes_it()
     {
         using var rig = new StageRig(level: 2);
         using var bot = new AutoplayBot(rig.Loop, 2);

@@ -19,7 +19,7 @@ public sealed class ObjectsSpawnerTests
     [InlineData(new[] { 0, 0 }, new[] { 0.5, 0.5 })]
     [InlineData(new[] { 1, 0, 2 }, new[] { 0.25, 0.25, 0.5 })]
     [InlineData(new[] { 10, 1, 1 }, new[] { 10 / 12.0, 1 / 12.0, 1 / 12.0 })]
-    public void Weights_GiveEachRowItsShare_AWeightOfZeroCountsAsOne(int[] weights, double[] shares)
+    public void Weights_give_each_row_its_share_and_a_weight_of_zero_counts_as_one(int[] weights, double[] shares)
     {
         using var rig = Rig.Create("Stage1", seed: 11);
         var rows = weights.Select((w, i) => Row($"R{i}", weight: w)).ToArray();

@@ -25,7 +25,7 @@ public sealed class SpawnTableTests
     [InlineData("{ \"entries\": [ { \"objectTemplate\": \"Car\" }, { \"objectTemplate\": \"Rocket\" } ] }", 1, "unknown object template \"Rocket\"")]
     [InlineData("{ \"entries\": [ { \"objectTemplate\": \"Car\", ", 0, "is not valid")]
     [InlineData("{ \"entries\": null }", 0, null)]
-    public void ABadTable_LeavesOutWhatItCannotMake_WithAMessageNamingIt(string text, int rows, string? says)
+    public void A_bad_table_leaves_out_what_it_cannot_make_with_a_message_naming_it(string text, int rows, string? says)
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();

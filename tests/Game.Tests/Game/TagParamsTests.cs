@@ -61,7 +61,7 @@ public sealed class TagParamsTests
     [InlineData("{ \"tagParamList\": [ { \"tag\": 3 ", "is not valid")]
     [InlineData("{ \"tagParamList\": [ { \"vibrationType\": \"Buzz\" } ] }", "is not valid")]
     [InlineData("null", "is empty")]
-    public void AMissingOrBrokenAsset_GivesNoTable_WithAMessageNamingTheFile(string? text, string says)
+    public void A_missing_or_broken_asset_gives_no_table_with_a_message_naming_the_file(string? text, string says)
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();
