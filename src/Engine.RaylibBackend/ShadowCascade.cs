@@ -59,10 +59,11 @@ internal sealed class ShadowCascade
 
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
     /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
-    /// <paramref name="drawn"/> marks those the view needs.</summary>
+    /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
+    /// <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they shade).</summary>
     public void Render(
         in ShadowRegion region, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<Vector2> lo, ReadOnlySpan<Vector2> hi, ReadOnlySpan<bool> drawn,
-        GpuMeshCache meshes, int frame)
+        GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
     {
         DrawCalls = 0;
         if (_moving.Length < casters.Length)
@@ -77,7 +78,8 @@ internal sealed class ShadowCascade
             var renderer = casters[i];
             var mesh = renderer.Mesh!;
             var role = _cache.Observe(renderer, renderer.Transform.LocalToWorldMatrix, mesh, mesh.Version, lo[i], hi[i]);
-            if (role == CasterRole.Moving && drawn[i] && region.Overlaps(lo[i], hi[i]))
+            var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
+            if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {
                 _moving[moving++] = renderer;
             }

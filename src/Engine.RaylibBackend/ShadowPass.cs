@@ -153,15 +153,25 @@ internal sealed unsafe class ShadowPass : IDisposable
 
             var lo = _lo.AsSpan(0, _casterCount);
             var hi = _hi.AsSpan(0, _casterCount);
-            _far.Render(RegionFor(_far, rotation, view), renderers, lo, hi, drawn, meshes, frame);
-            DrawCalls += _far.DrawCalls;
+            var farRegion = RegionFor(_far, rotation, view);
+            var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
+
             // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
             if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
             {
-                _near.Render(RegionFor(_near, rotation, near), renderers, lo, hi, drawn, meshes, frame);
+                var nearRegion = RegionFor(_near, rotation, near);
+                _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
+
+                // The lit shader reads the near map inside its box less a texel, and the far map's filter reaches a texel
+                // round; a moving caster well inside shades only what the near map serves, so the far map can skip it.
+                var margin = nearRegion.Texel + (farRegion.Texel * 2f);
+                (skipLo, skipHi) = (nearRegion.Lo + margin, nearRegion.Hi - margin);
             }
+
+            _far.Render(farRegion, renderers, lo, hi, drawn, meshes, frame, skipLo, skipHi);
+            DrawCalls += _far.DrawCalls;
         }
         else
         {
