@@ -1,9 +1,16 @@
 namespace Engine.RaylibBackend;
 
 /// <summary>The GLSL 330 program for meshes: ambient plus one directional light with its shadow map, vertex colours, base colour,
-/// base map and emission. Attribute and matrix names are raylib's, so its mesh drawing feeds them.</summary>
+/// base map and emission. Attribute and matrix names are raylib's, so its mesh drawing feeds them. The instanced variant
+/// takes each draw's model matrix as an attribute, as raylib's instanced drawing feeds it.</summary>
 internal static class LitShaderSource
 {
+    /// <summary>The name of the instanced variant's per-instance model matrix.</summary>
+    public const string InstanceTransform = "instanceTransform";
+
+    /// <summary>The vertex program of <see cref="Vertex"/> built for instanced draws.</summary>
+    public static string InstancedVertex => Vertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,8 +18,12 @@ internal static class LitShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
         out vec2 fragTexCoord;
@@ -22,13 +33,24 @@ internal static class LitShaderSource
         void main()
         {
             fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
+            // Here mvp is the view and projection alone.
+            mat4 model = instanceTransform;
+            vec3 worldNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+        #else
+            mat4 model = matModel;
             vec3 worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             // Looking the map up a little off the surface keeps it from shadowing itself.
-            vec4 worldPos = matModel * vec4(vertexPosition, 1.0);
+            vec4 worldPos = model * vec4(vertexPosition, 1.0);
             fragLightPos = lightVP * vec4(worldPos.xyz + worldNormal * shadowNormalOffset, 1.0);
             fragColor = vertexColor;
             fragNormal = worldNormal;
+        #ifdef INSTANCED
+            gl_Position = mvp * worldPos;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 

@@ -29,18 +29,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly FrameLoop _loop;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly Raylib_cs.Shader _shader;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litInstanced;
     private readonly Raylib_cs.Material _material;
-    private readonly int _locBaseColor;
-    private readonly int _locEmission;
-    private readonly int _locLightDir;
-    private readonly int _locLightColor;
-    private readonly int _locAmbient;
-    private readonly int _locLit;
-    private readonly int _locLightVP;
-    private readonly int _locShadows;
-    private readonly int _locShadowBias;
-    private readonly int _locShadowNormalOffset;
+    private readonly Raylib_cs.Material _instancedMaterial;
+    private readonly DrawBatcher _batcher = new();
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
@@ -52,37 +45,19 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private int[] _sortOrder = new int[64];
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
-
-    // The per-draw uniforms last sent; forgotten at each frame, since other programs may have run between.
-    private bool _uniformsKnown;
-    private Vector4 _lastBaseColor;
-    private Vector3 _lastEmission;
-    private int _lastLit;
-    private int _lastShadows;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
     {
         _loop = loop;
         _textures = new GpuTextureCache(loop.Log);
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(_shader))
-        {
-            throw new InvalidOperationException("The lit shader did not compile; the GL driver needs GLSL 3.30.");
-        }
-
-        _locBaseColor = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
-        _locShadows = Raylib.GetShaderLocation(_shader, "shadows");
-        _locShadowBias = Raylib.GetShaderLocation(_shader, "shadowBias");
-        _locShadowNormalOffset = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
+        _lit = new LitProgram(instanced: false);
+        _litInstanced = new LitProgram(instanced: true);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _lit.Shader;
+        // The same maps, so the textures set for one are the other's too.
+        _instancedMaterial = _material;
+        _instancedMaterial.Shader = _litInstanced.Shader;
     }
 
     /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
@@ -112,7 +87,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         var frame = _loop.Time.FrameCount;
-        _uniformsKnown = false;
+        _lit.Forget();
+        _litInstanced.Forget();
         DrawCalls = 0;
         ParticlesDrawn = 0;
         var world = _loop.Rendering;
@@ -143,9 +119,13 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _meshes.Dispose();
         _textures.Dispose();
-        // Unloading the material frees its shader and map textures: leave it only the default texture.
+        // Unloading the material frees its shader and map textures: leave it only raylib's own shader and texture.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
-        Raylib.UnloadMaterial(_material);
+        var material = _material;
+        material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        _lit.Dispose();
+        _litInstanced.Dispose();
     }
 
     private bool RenderShadows(RenderWorld world, int frame)
@@ -295,22 +275,13 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
 
-        var ambient = world.Settings.AmbientColor;
-        Raylib.SetShaderValue(_shader, _locLightDir, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        if (_shadowsReady && _shadowPass is { } pass)
-        {
-            // Map slot 1 is bound by raylib's mesh drawing as texture1.
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
-            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(pass.LightViewProjection));
-            Raylib.SetShaderValue(_shader, _locShadowBias, pass.Bias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locShadowNormalOffset, pass.NormalOffset, ShaderUniformDataType.Float);
-        }
-        else
-        {
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        }
+        var a = world.Settings.AmbientColor;
+        var ambient = new Vector3(a.R, a.G, a.B);
+        var pass = _shadowsReady ? _shadowPass : null;
+        _lit.SetLighting(toLight, lightColor, ambient, pass);
+        _litInstanced.SetLighting(toLight, lightColor, ambient, pass);
+        // Map slot 1 is bound by raylib's mesh drawing as texture1.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass?.DepthTexture ?? default;
     }
 
     /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading) and
@@ -363,14 +334,16 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         // Near first; a renderer's own slots keep slot order.
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        _batcher.Begin(anyOrder: true);
         for (var i = 0; i < opaque; i++)
         {
             ref var item = ref _opaque[_opaqueOrder[i]];
             var renderer = item.Renderer;
-            DrawSurface(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+            Batch(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows);
             item = default;
         }
 
+        DrawBatches(frame);
         return queued;
     }
 
@@ -427,6 +400,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         Array.Sort(_sortKeys, _sortOrder, 0, count);
         Rlgl.DisableDepthMask();
+        _batcher.Begin(anyOrder: false);
         for (var i = 0; i < count; i++)
         {
             ref var item = ref _transparent[_sortOrder[i]];
@@ -434,70 +408,66 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             var mesh = item.Mesh;
             if (mesh is not null)
             {
-                DrawSurface(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows, frame);
+                Batch(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows);
             }
 
             item = default;
         }
 
+        DrawBatches(frame);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(Engine.Rendering.Meshes.Mesh mesh, Matrix4x4 model, Renderer.Surface surface, bool receiveShadows, int frame)
+    private void Batch(Engine.Rendering.Meshes.Mesh mesh, Matrix4x4 model, Renderer.Surface surface, bool receiveShadows)
     {
-        if (!_meshes.TryGet(mesh, frame, out var gpu))
-        {
-            return;
-        }
-
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture, frame);
         var c = surface.BaseColor;
         var alpha = surface.Mode == RenderMode.Opaque ? 1f : c.A;
-        // Uniforms stay with the program between draws, so only changes are sent.
-        var baseColor = new Vector4(c.R, c.G, c.B, alpha);
-        if (!_uniformsKnown || baseColor != _lastBaseColor)
-        {
-            Raylib.SetShaderValue(_shader, _locBaseColor, baseColor, ShaderUniformDataType.Vec4);
-            _lastBaseColor = baseColor;
-        }
-
         var e = surface.Emission;
-        var emission = new Vector3(e.R, e.G, e.B);
-        if (!_uniformsKnown || emission != _lastEmission)
-        {
-            Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
-        }
+        var key = new BatchKey(mesh, surface.Texture, new Vector4(c.R, c.G, c.B, alpha), new Vector3(e.R, e.G, e.B), surface.Shader.IsLit, _shadowsReady && receiveShadows, model.GetDeterminant() < 0f);
+        // Raylib takes its matrices the other way round.
+        _batcher.Add(key, Matrix4x4.Transpose(model));
+    }
 
-        var lit = surface.Shader.IsLit ? 1 : 0;
-        if (!_uniformsKnown || lit != _lastLit)
+    /// <summary>Draws what was batched since the batcher began: a group of one as a plain draw, a larger one as one instanced draw.</summary>
+    private void DrawBatches(int frame)
+    {
+        _batcher.Finish();
+        for (var g = 0; g < _batcher.GroupCount; g++)
         {
-            Raylib.SetShaderValue(_shader, _locLit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
+            ref readonly var key = ref _batcher.Key(g);
+            if (!_meshes.TryGet(key.Mesh, frame, out var gpu))
+            {
+                continue;
+            }
 
-        var shadows = _shadowsReady && receiveShadows ? 1 : 0;
-        if (!_uniformsKnown || shadows != _lastShadows)
-        {
-            Raylib.SetShaderValue(_shader, _locShadows, shadows, ShaderUniformDataType.Int);
-            _lastShadows = shadows;
-        }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture, frame);
+            if (key.Mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
 
-        _uniformsKnown = true;
-        // A mirroring transform turns the winding over, so the other side is the front.
-        var mirrored = model.GetDeterminant() < 0f;
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(CullBack);
-        }
+            var transforms = _batcher.Transforms(g);
+            if (transforms.Length == 1)
+            {
+                _lit.SetSurface(key);
+                Raylib.DrawMesh(gpu, _material, transforms[0]);
+            }
+            else
+            {
+                _litInstanced.SetSurface(key);
+                fixed (Matrix4x4* first = transforms)
+                {
+                    Raylib.DrawMeshInstanced(gpu, _instancedMaterial, first, transforms.Length);
+                }
+            }
 
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(CullFront);
-        }
+            if (key.Mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
 
-        DrawCalls++;
+            DrawCalls++;
+        }
     }
 
     private void DrawParticles(EngineCamera camera, RenderWorld world, int frame)

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>One build of the lit program (plain or instanced) with its uniform locations and the per-draw values last
+/// sent to it, so that draws send only what changed. Each program keeps its own uniforms, hence one cache each.</summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    private readonly int _locBaseColor;
+    private readonly int _locEmission;
+    private readonly int _locLightDir;
+    private readonly int _locLightColor;
+    private readonly int _locAmbient;
+    private readonly int _locLit;
+    private readonly int _locLightVP;
+    private readonly int _locShadows;
+    private readonly int _locShadowBias;
+    private readonly int _locShadowNormalOffset;
+
+    private bool _known;
+    private Vector4 _lastBaseColor;
+    private Vector3 _lastEmission;
+    private int _lastLit;
+    private int _lastShadows;
+
+    /// <summary>Compiles the program; throws when the driver refuses it.</summary>
+    public LitProgram(bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(instanced ? LitShaderSource.InstancedVertex : LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The lit shader did not compile; the GL driver needs GLSL 3.30.");
+        }
+
+        if (instanced)
+        {
+            // Raylib's instanced drawing feeds the per-instance matrix to the model matrix's location.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, LitShaderSource.InstanceTransform);
+        }
+
+        _locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        _locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
+        _locLit = Raylib.GetShaderLocation(Shader, "lit");
+        _locLightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _locShadows = Raylib.GetShaderLocation(Shader, "shadows");
+        _locShadowBias = Raylib.GetShaderLocation(Shader, "shadowBias");
+        _locShadowNormalOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+    }
+
+    public Raylib_cs.Shader Shader { get; }
+
+    /// <summary>Called at the start of each frame: other programs may have run since, so every value is sent again.</summary>
+    public void Forget() => _known = false;
+
+    /// <summary>Called once per camera before its draws: the light, the ambient and, when there is one, the shadow map's box.</summary>
+    public void SetLighting(Vector3 toLight, Vector3 lightColor, Vector3 ambient, ShadowPass? shadows)
+    {
+        Raylib.SetShaderValue(Shader, _locLightDir, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        if (shadows is not null)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _locLightVP, Matrix4x4.Transpose(shadows.LightViewProjection));
+            Raylib.SetShaderValue(Shader, _locShadowBias, shadows.Bias, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _locShadowNormalOffset, shadows.NormalOffset, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Called before each draw: sends the surface values of <paramref name="key"/> that differ from the last sent.</summary>
+    public void SetSurface(in BatchKey key)
+    {
+        if (!_known || key.BaseColor != _lastBaseColor)
+        {
+            Raylib.SetShaderValue(Shader, _locBaseColor, key.BaseColor, ShaderUniformDataType.Vec4);
+            _lastBaseColor = key.BaseColor;
+        }
+
+        if (!_known || key.Emission != _lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, _locEmission, key.Emission, ShaderUniformDataType.Vec3);
+            _lastEmission = key.Emission;
+        }
+
+        var lit = key.Lit ? 1 : 0;
+        if (!_known || lit != _lastLit)
+        {
+            Raylib.SetShaderValue(Shader, _locLit, lit, ShaderUniformDataType.Int);
+            _lastLit = lit;
+        }
+
+        var shadows = key.Shadows ? 1 : 0;
+        if (!_known || shadows != _lastShadows)
+        {
+            Raylib.SetShaderValue(Shader, _locShadows, shadows, ShaderUniformDataType.Int);
+            _lastShadows = shadows;
+        }
+
+        _known = true;
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
