@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>One build of the lit program (plain or instanced) with its uniform locations and the per-draw values last
+/// <summary>One build of the lit program (plain or instanced, with or without a base map) with its uniform locations and the per-draw values last
 /// sent to it, so that draws send only what changed. Each program keeps its own uniforms, hence one cache each.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
@@ -25,9 +25,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private int _lastShadows;
 
     /// <summary>Compiles the program; throws when the driver refuses it.</summary>
-    public LitProgram(bool instanced)
+    public LitProgram(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? LitShaderSource.InstancedVertex : LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(
+            LitShaderSource.Variant(LitShaderSource.Vertex, instanced, textured), LitShaderSource.Variant(LitShaderSource.Fragment, instanced, textured));
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The lit shader did not compile; the GL driver needs GLSL 3.30.");

@@ -16,7 +16,7 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the loop's <see cref="RenderWorld"/> at the render stage: every enabled camera in order of depth,
 /// into its viewport, cleared as it asks; opaque surfaces first, then see-through ones from back to front
-/// without writing depth, then particles; the main light casts shadows through a shadow map. Meshes and textures go to the GPU once and again when their
+/// without writing depth, then particles; draws of one mesh and look go out as one instanced draw (<see cref="DrawBatcher"/>); the main light casts shadows through a shadow map. Meshes and textures go to the GPU once and again when their
 /// version grows. Nothing is allocated per frame once the arrays have grown to the scene.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
@@ -29,10 +29,9 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly FrameLoop _loop;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LitProgram _lit;
-    private readonly LitProgram _litInstanced;
+    // By Program(instanced, textured).
+    private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly Raylib_cs.Material _material;
-    private readonly Raylib_cs.Material _instancedMaterial;
     private readonly DrawBatcher _batcher = new();
     private readonly Texture _softDot = Texture.SoftDot(64);
 
@@ -51,13 +50,13 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     {
         _loop = loop;
         _textures = new GpuTextureCache(loop.Log);
-        _lit = new LitProgram(instanced: false);
-        _litInstanced = new LitProgram(instanced: true);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            _programs[i] = new LitProgram(instanced: (i & 1) != 0, textured: (i & 2) != 0);
+        }
+
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
-        // The same maps, so the textures set for one are the other's too.
-        _instancedMaterial = _material;
-        _instancedMaterial.Shader = _litInstanced.Shader;
+        _material.Shader = _programs[0].Shader;
     }
 
     /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
@@ -87,8 +86,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         var frame = _loop.Time.FrameCount;
-        _lit.Forget();
-        _litInstanced.Forget();
+        foreach (var program in _programs)
+        {
+            program.Forget();
+        }
+
         DrawCalls = 0;
         ParticlesDrawn = 0;
         var world = _loop.Rendering;
@@ -124,8 +126,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var material = _material;
         material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var program in _programs)
+        {
+            program.Dispose();
+        }
     }
 
     private bool RenderShadows(RenderWorld world, int frame)
@@ -278,14 +282,17 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var a = world.Settings.AmbientColor;
         var ambient = new Vector3(a.R, a.G, a.B);
         var pass = _shadowsReady ? _shadowPass : null;
-        _lit.SetLighting(toLight, lightColor, ambient, pass);
-        _litInstanced.SetLighting(toLight, lightColor, ambient, pass);
+        foreach (var program in _programs)
+        {
+            program.SetLighting(toLight, lightColor, ambient, pass);
+        }
+
         // Map slot 1 is bound by raylib's mesh drawing as texture1.
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass?.DepthTexture ?? default;
     }
 
-    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading) and
-    /// queues the see-through ones; returns how many were queued.</summary>
+    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading), those
+    /// of one mesh and look together, and queues the see-through ones; returns how many were queued.</summary>
     private int DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
         var queued = 0;
@@ -328,7 +335,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                         continue;
                 }
 
-                QueueOpaque(ref opaque, renderer, mesh, slot, distanceSquared);
+                // By the far side of its bounds: a wide floor, which hides nothing, goes after what stands on it.
+                QueueOpaque(ref opaque, renderer, mesh, slot, MathF.Sqrt(distanceSquared) + bounds.Extents.Length());
             }
         }
 
@@ -347,7 +355,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         return queued;
     }
 
-    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distanceSquared)
+    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distance)
     {
         if (count == _opaque.Length)
         {
@@ -357,7 +365,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         _opaque[count] = new TransparentItem(renderer, mesh, slot);
-        _opaqueKeys[count] = MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
+        _opaqueKeys[count] = distance + (slot * 1e-4f);
         _opaqueOrder[count] = count;
         count++;
     }
@@ -447,17 +455,20 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             }
 
             var transforms = _batcher.Transforms(g);
+            var program = _programs[(transforms.Length > 1 ? 1 : 0) | (key.Texture is null ? 0 : 2)];
+            program.SetSurface(key);
+            // A copy: the same maps, this program.
+            var material = _material;
+            material.Shader = program.Shader;
             if (transforms.Length == 1)
             {
-                _lit.SetSurface(key);
-                Raylib.DrawMesh(gpu, _material, transforms[0]);
+                Raylib.DrawMesh(gpu, material, transforms[0]);
             }
             else
             {
-                _litInstanced.SetSurface(key);
                 fixed (Matrix4x4* first = transforms)
                 {
-                    Raylib.DrawMeshInstanced(gpu, _instancedMaterial, first, transforms.Length);
+                    Raylib.DrawMeshInstanced(gpu, material, first, transforms.Length);
                 }
             }
 
