@@ -50,6 +50,9 @@ internal sealed unsafe class LitProgram : IDisposable
         _locShadows = Raylib.GetShaderLocation(Shader, "shadows");
         _locShadowBias = Raylib.GetShaderLocation(Shader, "shadowBias");
         _locShadowNormalOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+        // Samplers keep their units in the program: the base map on 0, the shadow map on 1.
+        SetInt(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+        SetInt(Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1);
     }
 
     public Raylib_cs.Shader Shader { get; }
@@ -103,5 +106,24 @@ internal sealed unsafe class LitProgram : IDisposable
         _known = true;
     }
 
+    /// <summary>Called for a draw of its own while this program is in use: the model, normal and combined matrices,
+    /// from the engine's model matrix and the camera's view and projection.</summary>
+    public void SetMatrices(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        // The program reads its matrices the other way round; the inverse is the normal matrix's transpose.
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(model));
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], inverse);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(model * viewProjection));
+    }
+
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private void SetInt(int location, int value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+        }
+    }
 }

@@ -33,6 +33,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly Raylib_cs.Material _material;
     private readonly DrawBatcher _batcher = new();
+    private Matrix4x4[] _instanceTransforms = new Matrix4x4[256];
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
@@ -44,6 +45,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private int[] _sortOrder = new int[64];
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
+    private Matrix4x4 _viewProjection;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
@@ -217,7 +219,9 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         var aspect = w / (float)h;
         var view = GlMatrices.View(camera);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Projection(camera, aspect)));
+        var projection = GlMatrices.Projection(camera, aspect);
+        _viewProjection = view * projection;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -432,14 +436,18 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var alpha = surface.Mode == RenderMode.Opaque ? 1f : c.A;
         var e = surface.Emission;
         var key = new BatchKey(mesh, surface.Texture, new Vector4(c.R, c.G, c.B, alpha), new Vector3(e.R, e.G, e.B), surface.Shader.IsLit, _shadowsReady && receiveShadows, model.GetDeterminant() < 0f);
-        // Raylib takes its matrices the other way round.
-        _batcher.Add(key, Matrix4x4.Transpose(model));
+        _batcher.Add(key, model);
     }
 
     /// <summary>Draws what was batched since the batcher began: a group of one as a plain draw, a larger one as one instanced draw.</summary>
+    /// <remarks>Plain draws go straight to GL and leave the program and textures bound for the next (raylib's mesh drawing
+    /// unbinds all after each, and a software driver checks its whole state again at every change).</remarks>
     private void DrawBatches(int frame)
     {
         _batcher.Finish();
+        var boundAlbedo = uint.MaxValue;
+        var shadowBound = false;
+        var shadowMap = _material.Maps[(int)MaterialMapIndex.Metalness].Texture.Id;
         for (var g = 0; g < _batcher.GroupCount; g++)
         {
             ref readonly var key = ref _batcher.Key(g);
@@ -448,7 +456,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 continue;
             }
 
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture, frame);
+            var albedo = _textures.Get(key.Texture, frame);
             if (key.Mirrored)
             {
                 Rlgl.SetCullFace(CullBack);
@@ -457,19 +465,55 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             var transforms = _batcher.Transforms(g);
             var program = _programs[(transforms.Length > 1 ? 1 : 0) | (key.Texture is null ? 0 : 2)];
             program.SetSurface(key);
-            // A copy: the same maps, this program.
-            var material = _material;
-            material.Shader = program.Shader;
             if (transforms.Length == 1)
             {
-                Raylib.DrawMesh(gpu, material, transforms[0]);
+                Rlgl.EnableShader(program.Shader.Id);
+                if (albedo.Id != boundAlbedo)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(albedo.Id);
+                    boundAlbedo = albedo.Id;
+                }
+
+                if (!shadowBound && shadowMap != 0)
+                {
+                    Rlgl.ActiveTextureSlot(1);
+                    Rlgl.EnableTexture(shadowMap);
+                    shadowBound = true;
+                }
+
+                program.SetMatrices(transforms[0], _viewProjection);
+                Rlgl.EnableVertexArray(gpu.VaoId);
+                if (gpu.Indices != null)
+                {
+                    Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArray(0, gpu.VertexCount);
+                }
             }
             else
             {
-                fixed (Matrix4x4* first = transforms)
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+                // A copy: the same maps, this program.
+                var material = _material;
+                material.Shader = program.Shader;
+                // Raylib takes its matrices the other way round.
+                var raylibForm = _instanceTransforms.Length >= transforms.Length ? _instanceTransforms : _instanceTransforms = new Matrix4x4[transforms.Length * 2];
+                for (var i = 0; i < transforms.Length; i++)
+                {
+                    raylibForm[i] = Matrix4x4.Transpose(transforms[i]);
+                }
+
+                fixed (Matrix4x4* first = raylibForm)
                 {
                     Raylib.DrawMeshInstanced(gpu, material, first, transforms.Length);
                 }
+
+                // It leaves no program, mesh or texture bound.
+                boundAlbedo = uint.MaxValue;
+                shadowBound = false;
             }
 
             if (key.Mirrored)
@@ -479,6 +523,13 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
             DrawCalls++;
         }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void DrawParticles(EngineCamera camera, RenderWorld world, int frame)
