@@ -139,8 +139,8 @@ public sealed class TweenRunner : ILoopSystem
     {
         ArgumentNullException.ThrowIfNull(callback);
         ArgumentNullException.ThrowIfNull(state);
-        var sequence = PooledSequence().AppendInterval(seconds).AppendCallback(callback, state);
-        return ((TweenHandle)sequence).SetUpdate(ignoreTimeScale);
+        var sequence = PooledSequence().AppendCallback(callback, state);
+        return ((TweenHandle)sequence).SetDelay(seconds).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or of real time
@@ -148,7 +148,8 @@ public sealed class TweenRunner : ILoopSystem
     public Tween DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var sequence = new Sequence(this).AppendInterval(seconds).AppendCallback(callback).SetUpdate(ignoreTimeScale);
+        // The wait is the tween's delay, counted in exact ticks of its clock, so the call lands on the frame it falls on.
+        var sequence = new Sequence(this).AppendCallback(callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
         return Register(sequence);
     }
 
@@ -230,6 +231,8 @@ public sealed class TweenRunner : ILoopSystem
     {
         var delta = loop.Time.DeltaTime;
         var unscaled = loop.Time.UnscaledDeltaTime;
+        var deltaTicks = loop.Time.DeltaTicks;
+        var unscaledTicks = loop.Time.UnscaledDeltaTicks;
         // Tweens added while stepping the others wait for the next frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
@@ -248,7 +251,7 @@ public sealed class TweenRunner : ILoopSystem
                 }
                 else if (!t.IsPaused && !t.IsComplete)
                 {
-                    t.Advance(t.IgnoreTimeScale ? unscaled : delta);
+                    t.Advance(t.IgnoreTimeScale ? unscaled : delta, t.IgnoreTimeScale ? unscaledTicks : deltaTicks);
                 }
             }
             catch (Exception e)
