@@ -16,8 +16,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the loop's <see cref="RenderWorld"/> at the render stage: every enabled camera in order of depth,
 /// into its viewport, cleared as it asks; opaque surfaces first, then see-through ones from back to front
-/// without writing depth, then particles; draws of one mesh and look go out as one instanced draw (<see cref="DrawBatcher"/>); the main light casts shadows through a shadow map. Meshes and textures go to the GPU once and again when their
-/// version grows. Nothing is allocated per frame once the arrays have grown to the scene.
+/// without writing depth, then particles; draws of one mesh and look go out as one instanced draw
+/// (<see cref="DrawBatcher"/>); the main light casts shadows through a shadow map. Meshes and textures go to
+/// the GPU once and again when their version grows. Nothing is allocated per frame once the arrays have grown to the scene.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 {
@@ -29,7 +30,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly FrameLoop _loop;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    // By Program(instanced, textured).
+    // The lit program's builds: 1 for instanced plus 2 for textured.
     private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly Raylib_cs.Material _material;
     private readonly DrawBatcher _batcher = new();
@@ -499,14 +500,18 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 // A copy: the same maps, this program.
                 var material = _material;
                 material.Shader = program.Shader;
-                // Raylib takes its matrices the other way round.
-                var raylibForm = _instanceTransforms.Length >= transforms.Length ? _instanceTransforms : _instanceTransforms = new Matrix4x4[transforms.Length * 2];
-                for (var i = 0; i < transforms.Length; i++)
+                if (_instanceTransforms.Length < transforms.Length)
                 {
-                    raylibForm[i] = Matrix4x4.Transpose(transforms[i]);
+                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
                 }
 
-                fixed (Matrix4x4* first = raylibForm)
+                // Raylib takes its matrices the other way round.
+                for (var i = 0; i < transforms.Length; i++)
+                {
+                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
+                }
+
+                fixed (Matrix4x4* first = _instanceTransforms)
                 {
                     Raylib.DrawMeshInstanced(gpu, material, first, transforms.Length);
                 }
