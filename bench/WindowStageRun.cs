@@ -6,8 +6,9 @@ namespace Bench;
 /// <summary>
 /// <c>window-stages [frames] [--no-shadows] [--shadow-size N] [stage ...]</c>: plays each stage in the window as
 /// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
-/// (median, 95th percentile, max) with the mean processor time a frame and the mean draws; quicker than the benchmark, for
-/// comparing builds side by side.
+/// (median, 95th percentile, max) with the mean draws and the mean processor time a frame over all threads (the
+/// software rasteriser's included; steadier than wall time when the machine is shared); quicker than the benchmark,
+/// for comparing builds side by side.
 /// </summary>
 internal static class WindowStageRun
 {
@@ -57,9 +58,7 @@ internal static class WindowStageRun
 
             bench.LoadStage();
             long draws = 0;
-            // Processor time of the whole process (the software GL's threads included): steadier than the wall clock on a
-            // shared machine.
-            var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
@@ -68,11 +67,11 @@ internal static class WindowStageRun
                 draws += bench.Renderer.DrawCalls;
             }
 
-            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             bench.Cleanup();
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  cpu {cpu:F2}  draws {draws / (double)frames:F0}"));
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}"));
         }
     }
 }

@@ -2,8 +2,8 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to the lit shader: their texture in the material's map slot 1,
-/// which raylib's mesh drawing binds as texture1, and each map's matrix and offsets.</summary>
+/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to one build of the lit shader: each map's matrix and offsets
+/// (their texture goes in the material's map slot 1, bound as texture1).</summary>
 internal sealed class ShadowUniforms
 {
     private readonly Raylib_cs.Shader _shader;
@@ -30,11 +30,10 @@ internal sealed class ShadowUniforms
     }
 
     /// <summary>Called once per camera after the shadow pass drew its maps this frame.</summary>
-    public unsafe void Apply(ShadowPass pass, Raylib_cs.Material material)
+    public void Apply(ShadowPass pass)
     {
         var far = pass.Far;
         var near = pass.Near;
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
         Raylib.SetShaderValue(_shader, _edge, 1f / far.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_shader, _lightVP, System.Numerics.Matrix4x4.Transpose(far.LightViewProjection));
         Raylib.SetShaderValue(_shader, _bias, far.Bias, ShaderUniformDataType.Float);
