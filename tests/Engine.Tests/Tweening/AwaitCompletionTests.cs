@@ -99,7 +99,7 @@ public sealed class AwaitCompletionTests
 
         public bool Cancelled { get; private set; }
 
-        public Tween? Tween { get; private set; }
+        public TweenHandle Tween { get; private set; }
 
         protected override void Start() => Loop.Tasks.Forget(RunAsync());
 

@@ -110,7 +110,7 @@ public sealed class ControlTests
         using var loop = TweenTestLoop.Create();
         var box = new Box();
         var completes = 0;
-        Tween? tween = null;
+        TweenHandle tween = default;
         tween = loop.Tweens.To(() => box.Value, v => box.Value = v, 10f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (++completes < 3)

@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 
 public sealed class SequenceTests
 {
-    private static Tweener<float> Linear(FrameLoop loop, Box box, float end, float duration) =>
+    private static TweenHandle Linear(FrameLoop loop, Box box, float end, float duration) =>
         loop.Tweens.To(() => box.Value, v => box.Value = v, end, duration).SetEase(Ease.Linear);
 
     // a: 0..1, b joins a: 0..0.5, d inserted: 0.2..0.6, interval to 1.5, a callback there, c: 1.5..2.5.

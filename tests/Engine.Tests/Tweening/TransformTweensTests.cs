@@ -36,8 +36,8 @@ public sealed class TransformTweensTests
         var go = new GameObject("mover");
         var move = go.Transform.TweenMove(Vector3.One, 1f);
         var scale = go.Transform.TweenScale(2f, 1f);
-        Assert.Same(go.Transform, move.Target);
-        Assert.Same(go, scale.Link);
+        Assert.Same(go.Transform, move.Tween!.Target);
+        Assert.Same(go, scale.Tween!.Link);
         loop.RunFrames(2);
         Assert.True(loop.Tweens.IsTweening(go.Transform));
 
