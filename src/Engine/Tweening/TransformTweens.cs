@@ -135,24 +135,24 @@ public static class TransformTweens
     private static TweenHandle Punch(Transform transform, TransformPart part, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
     {
         TweenRunner.CheckDuration(duration);
-        var tween = Offset(transform);
-        tween.SetupPunch(transform, part, punch, duration, vibrato, elasticity, snapping);
+        var tween = Offset(transform, static r => new PunchTween(r));
+        tween.Setup(transform, part, punch, duration, vibrato, elasticity, snapping);
         return new TweenHandle(tween);
     }
 
     private static TweenHandle Shake(Transform transform, TransformPart part, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Random? random)
     {
         TweenRunner.CheckDuration(duration);
-        var runner = Runner(transform);
-        var tween = Offset(transform);
-        tween.SetupShake(transform, part, random ?? runner.Random, duration, strength, vibrato, randomness, fadeOut);
+        var tween = Offset(transform, static r => new ShakeTween(r));
+        tween.Setup(transform, part, random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
         return new TweenHandle(tween);
     }
 
     // Punches and shakes ease linearly unless told otherwise.
-    private static OffsetTween Offset(Transform transform)
+    private static T Offset<T>(Transform transform, Func<TweenRunner, T> make)
+        where T : OffsetTween
     {
-        var tween = Bind(transform, Runner(transform).Make(static r => new OffsetTween(r)));
+        var tween = Bind(transform, Runner(transform).Make(make));
         tween.Ease = Ease.Linear;
         return tween;
     }

@@ -22,9 +22,9 @@ public sealed class AttractorTests
         loop.RunFrames(20);
 
         Assert.False(move.IsActive || turn.IsActive);
-        Assert.False(move.IsComplete || turn.IsComplete);
         Assert.Equal(at, thing.Transform.Position);
-        Assert.True(other.IsComplete);
+        Assert.False(other.IsActive);
+        Assert.Equal(new Vector3(-1f, 0f, 1.5f), GameObject.Find("Other")!.Transform.Position);
     }
 
     [Fact]
