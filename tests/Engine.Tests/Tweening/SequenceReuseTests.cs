@@ -195,7 +195,8 @@ public sealed class SequenceReuseTests
         var t = new GameObject("t").Transform;
         void Build()
         {
-            state.Follow = t.TweenMove(Vector3.One, 0.3f).SetAutoKill(false).OnUpdate(state, static w => w.Calls++);
+            state.Follow = t.TweenMove(Vector3.One, 0.3f).SetAutoKill(false).OnUpdate(state, static w => w.Calls++)
+                .OnStart(new Counted(state, 3), static c => c.Work.Calls += c.By);
             loop.Tweens.DelayedCall(0.2f, state, static w => w.Calls++, ignoreTimeScale: true);
             loop.Tweens.Sequence()
                 .Append(t.TweenRotate(new Vector3(0f, 360f, 0f), 0.2f, RotateMode.FastBeyond360))
@@ -203,6 +204,8 @@ public sealed class SequenceReuseTests
                 .Join(t.TweenScale(2f, 0.1f))
                 .AppendCallback(state, static w => w.Calls++)
                 .Append(t.TweenShakePosition(0.2f, Vector3.One, 20))
+                .Join(t.TweenJump(Vector3.UnitX, 1f, 2, 0.2f))
+                .Join(loop.Tweens.To(state, static w => w.Value, static (w, v) => w.Value = v, 2f, 0.1f))
                 .OnComplete(new Counted(state, 1), static c => c.Work.Calls += c.By);
             state.Follow.ChangeEndValue(Vector3.Zero, snapStartValue: true);
             loop.Tweens.DelayedCall(0.4f, state, static w => w.Follow.Kill());
@@ -231,6 +234,8 @@ public sealed class SequenceReuseTests
     private sealed class Work
     {
         public int Calls { get; set; }
+
+        public float Value { get; set; }
 
         public TweenHandle Follow { get; set; }
     }
