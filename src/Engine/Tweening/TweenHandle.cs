@@ -38,7 +38,7 @@ public readonly struct TweenHandle
     /// <summary>Seconds played past the delay, over all loops; 0 once dead.</summary>
     public float Elapsed => Live?.Elapsed ?? 0f;
 
-    /// <summary>The ease in use (the runner's default once dead).</summary>
+    /// <summary>The ease in use (Linear once dead).</summary>
     public Ease Ease => Live?.Ease ?? Ease.Linear;
 
     /// <summary>The object the handle was made on, whatever work it does now.</summary>
