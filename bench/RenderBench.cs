@@ -5,6 +5,9 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.RaylibBackend;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Bench;
 

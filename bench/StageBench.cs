@@ -1,7 +1,7 @@
+using Autoplay;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Loop;
-using Autoplay;
 
 namespace Bench;
 

@@ -1,9 +1,9 @@
+using Autoplay;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Platform;
 using Engine.Storage;
 using Game;
-using Autoplay;
 using OV.Ads;
 using Orvelle.Brevalis;
 

@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Loop;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Bench;
 

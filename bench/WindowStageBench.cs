@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Autoplay;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -9,7 +10,6 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine.Loop;
 using Engine.RaylibBackend;
-using Autoplay;
 
 namespace Bench;
 

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using App.CommandLine;
 using App.Reporting;
+using Autoplay;
 using Engine.Core;
 using Engine.Debug;
 using Engine.Loop;
 using Engine.Platform;
 using Engine.RaylibBackend;
 using Game;
-using Autoplay;
 
 namespace App.Running;
 

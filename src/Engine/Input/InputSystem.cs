@@ -6,7 +6,7 @@ namespace Engine.Input;
 /// <summary>
 /// Touches, mouse buttons and keys of the current frame, read from the registered <see cref="ITouchSource"/>s
 /// at <see cref="LoopStage.Input"/> (before Update). Positions are screen pixels from the lower left corner,
-/// +Y up, the space of <see cref="Rendering.Camera.ScreenToWorldRay"/> and of UI screen rects.
+/// +Y up, the space of <see cref="Rendering.Cameras.Camera.ScreenToWorldRay"/> and of UI screen rects.
 /// The mouse stands in for a finger: mouse button 0 is "some finger is down" and
 /// <see cref="MousePosition"/> follows the oldest finger.
 /// </summary>

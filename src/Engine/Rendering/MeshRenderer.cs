@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Rendering;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Loop;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Particles;
 
 namespace Engine.Rendering;
 

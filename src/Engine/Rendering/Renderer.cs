@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering.Materials;
 
 namespace Engine.Rendering;
 

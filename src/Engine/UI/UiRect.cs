@@ -86,7 +86,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rect in screen pixels, origin at the lower left corner of the screen, +Y up (the space of
-    /// touches and of <see cref="Rendering.Camera.ScreenToWorldRay"/>).</summary>
+    /// touches and of <see cref="Rendering.Cameras.Camera.ScreenToWorldRay"/>).</summary>
     public Rect GetScreenRect() => GetScreenRect(out _);
 
     /// <summary>The screen rect, and how many pixels one canvas unit is here (canvas scale times local scales).</summary>

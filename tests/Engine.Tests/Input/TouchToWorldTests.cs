@@ -2,6 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Engine.Tests.UI;
 
 namespace Engine.Tests.Input;

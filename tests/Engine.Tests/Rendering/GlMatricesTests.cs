@@ -4,6 +4,10 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.RaylibBackend;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 
 namespace Engine.Tests.Rendering;
 

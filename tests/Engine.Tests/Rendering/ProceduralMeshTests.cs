@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 
 namespace Engine.Tests.Rendering;
 

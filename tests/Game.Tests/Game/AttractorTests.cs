@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Platform;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Tweening;
 using Game.Tests.Kit;
 

@@ -501,7 +501,7 @@ public sealed class ObjectsAbsorberTests
                 TownKit.MakeAbsorbable(prop, ObjectsAbsorber.LargeHeavyTag, ratio);
                 return prop;
             });
-            var mesh = van.GetComponentInChildren<Engine.Rendering.MeshFilter>()!.Mesh!.Bounds.Size;
+            var mesh = van.GetComponentInChildren<Engine.Rendering.Meshes.MeshFilter>()!.Mesh!.Bounds.Size;
             var length = MathF.Max(mesh.X, MathF.Max(mesh.Y, mesh.Z)) * size;
             var visual = van.Transform.Find("Visual")!;
 

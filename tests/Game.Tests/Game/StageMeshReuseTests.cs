@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;

@@ -3,6 +3,10 @@ using Engine.Core;
 using Engine.Loop;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Game.Tests.Kit;
 using Orvelle.Brevalis;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Autoplay;
 using Engine.Core;
 using Engine.Physics;
-using Autoplay;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;

@@ -5,6 +5,10 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Game.Tests.Framework;
 using Game.Tests.Kit;
 

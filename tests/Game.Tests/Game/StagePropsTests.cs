@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Game.Tests.Kit;
 
 namespace Game.Tests.Game;

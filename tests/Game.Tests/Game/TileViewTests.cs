@@ -2,6 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Game;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 /// <summary>
 /// A prop that the camera's <see cref="CameraOcculusionFader"/> can draw see-through while it hides the

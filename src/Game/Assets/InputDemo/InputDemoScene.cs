@@ -4,6 +4,9 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 using Engine.UI;
 using Orvelle.Brevalis;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 /// <summary>
 /// Gives a vehicle one of the twelve vehicle textures at random each time it is enabled, through an override

@@ -1,6 +1,6 @@
 using Engine.Loop;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 /// <summary>
 /// The twelve vehicle paint textures that <see cref="ColorVariants"/> draws from: four colour families

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Houses and shops, built with their front (door side) facing −Z and their base on y = 0.</summary>
 public static class BuildingMeshes

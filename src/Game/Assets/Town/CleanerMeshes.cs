@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>The vacuum cleaner's look: a round little robot, 1 across, base on y = 0, face toward +Z (its forward).</summary>
 public static class CleanerMeshes

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Dust specks and clumps: low, flat and cheap, about 0.3 across at scale 1, resting on y = 0.</summary>
 public static class DustMeshes

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>An axis-aligned rectangle on the ground plane, in world x and z: the floor of a town, the part of a
 /// stage an older town fills, the clip of a town drawn inside a bigger one.</summary>

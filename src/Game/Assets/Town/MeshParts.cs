@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Shapes the prop meshes share, on top of the builder's unit parts.</summary>
 internal static class MeshParts

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Trees, bushes and flower beds, their base on y = 0.</summary>
 public static class NatureMeshes

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Street furniture, its base on y = 0 and its front (where it has one) facing −Z.</summary>
 public static class StreetMeshes

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 /// <summary>
 /// The town's prop library for scene builders: shared materials, meshes made once and reused, and one

@@ -1,5 +1,5 @@
 using Engine.Loop;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>
 /// The town's generated meshes by name, shared by every kit of one loop: each mesh is built once per run

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 /// <summary>Cars, vans and buses, driving toward +Z, wheels on y = 0.</summary>
 public static class VehicleMeshes

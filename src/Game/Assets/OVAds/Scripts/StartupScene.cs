@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Cameras;
 using Engine.UI;
 
 namespace OV.Ads;

@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 
 namespace Game.Scenes;
 

@@ -4,6 +4,7 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 namespace Game.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Rendering.Cameras;
 
 /// <summary>
 /// The stage's three virtual cameras: places the pre-top and top views and sets the follow offset for the

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Orvelle.Brevalis;
 
 /// <summary>

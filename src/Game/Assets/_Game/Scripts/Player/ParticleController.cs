@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Rendering.Particles;
 
 /// <summary>Pulls the suction effect's particles toward the cleaner after every frame's updates.</summary>
 public sealed class ParticleController : Behaviour

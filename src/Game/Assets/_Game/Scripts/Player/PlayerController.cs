@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Particles;
 using Engine.Tweening;
 using Orvelle.Brevalis;
 

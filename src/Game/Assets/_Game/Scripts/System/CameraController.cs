@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Rendering;
+using Engine.Rendering.Cameras;
 
 namespace Orvelle.Brevalis;
 

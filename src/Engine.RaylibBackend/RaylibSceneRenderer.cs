@@ -1,0 +1,677 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Rendering.Cameras;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Particles;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using EngineCamera = Engine.Rendering.Cameras.Camera;
+using EngineMaterial = Engine.Rendering.Materials.Material;
+using Renderer = Engine.Rendering.Renderer;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the loop's <see cref="RenderWorld"/> at the render stage: every enabled camera in order of depth,
+/// into its viewport, cleared as it asks; opaque surfaces first, then see-through ones from back to front
+/// without writing depth, then particles; the main light casts shadows through a shadow map. Meshes and textures go to the GPU once and again when their
+/// version grows. Nothing is allocated per frame once the arrays have grown to the scene.
+/// </summary>
+public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float OpaqueAlpha = 0.999f;
+    private const float HiddenAlpha = 0.001f;
+
+    private readonly FrameLoop _loop;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly Raylib_cs.Shader _shader;
+    private readonly Raylib_cs.Material _material;
+    private readonly int _locBaseColor;
+    private readonly int _locEmission;
+    private readonly int _locLightDir;
+    private readonly int _locLightColor;
+    private readonly int _locAmbient;
+    private readonly int _locLit;
+    private readonly int _locLightVP;
+    private readonly int _locShadows;
+    private readonly int _locShadowBias;
+    private readonly int _locShadowNormalOffset;
+    private readonly Texture _softDot = Texture.SoftDot(64);
+
+    private EngineCamera[] _cameraOrder = new EngineCamera[4];
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private TransparentItem[] _opaque = new TransparentItem[256];
+    private float[] _opaqueKeys = new float[256];
+    private int[] _opaqueOrder = new int[256];
+    private float[] _sortKeys = new float[64];
+    private int[] _sortOrder = new int[64];
+    private ShadowPass? _shadowPass;
+    private bool _shadowsReady;
+
+    // The per-draw uniforms last sent; forgotten at each frame, since other programs may have run between.
+    private bool _uniformsKnown;
+    private Vector4 _lastBaseColor;
+    private Vector3 _lastEmission;
+    private int _lastLit;
+    private int _lastShadows;
+    private bool _disposed;
+
+    internal RaylibSceneRenderer(FrameLoop loop)
+    {
+        _loop = loop;
+        _textures = new GpuTextureCache(loop.Log);
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (!Raylib.IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("The lit shader did not compile; the GL driver needs GLSL 3.30.");
+        }
+
+        _locBaseColor = Raylib.GetShaderLocation(_shader, "baseColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
+        _locShadows = Raylib.GetShaderLocation(_shader, "shadows");
+        _locShadowBias = Raylib.GetShaderLocation(_shader, "shadowBias");
+        _locShadowNormalOffset = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
+
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
+    public float CoarseBelowPixels { get; set; } = 16f;
+
+    /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
+    public float SkipBelowPixels { get; set; } = 0.75f;
+
+    /// <summary>Mesh draws in the last frame, the shadow map's included (each material slot counts once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
+
+    /// <summary>Called once per frame at the render stage, after the frame was begun.</summary>
+    public void Run(FrameLoop loop)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var frame = _loop.Time.FrameCount;
+        _uniformsKnown = false;
+        DrawCalls = 0;
+        ParticlesDrawn = 0;
+        var world = _loop.Rendering;
+        var count = SortCameras(world.Cameras);
+        _shadowsReady = count > 0 && RenderShadows(world, frame);
+        for (var i = 0; i < count; i++)
+        {
+            DrawCamera(_cameraOrder[i], world, frame);
+            _cameraOrder[i] = null!;
+        }
+
+        if (frame % 120 == 0)
+        {
+            _meshes.EvictUnused(frame);
+            _textures.EvictUnused(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _shadowPass?.Dispose();
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _meshes.Dispose();
+        _textures.Dispose();
+        // Unloading the material frees its shader and map textures: leave it only the default texture.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private bool RenderShadows(RenderWorld world, int frame)
+    {
+        if (!ShadowsEnabled || world.MainLight is not { } light)
+        {
+            return false;
+        }
+
+        _shadowPass ??= new ShadowPass(Math.Clamp(ShadowMapSize, 256, 8192));
+        if (!_shadowPass.IsValid)
+        {
+            if (ShadowsEnabled)
+            {
+                _loop.Log.Warning("The GL driver gave no depth framebuffer; drawing without shadows.");
+                ShadowsEnabled = false;
+            }
+
+            return false;
+        }
+
+        var camera = world.MainCamera;
+        var aspect = 1f;
+        if (camera is not null)
+        {
+            var r = camera.Rect;
+            var w = Math.Clamp(r.Width, 0f, 1f) * Raylib.GetRenderWidth();
+            var h = Math.Clamp(r.Height, 0f, 1f) * Raylib.GetRenderHeight();
+            aspect = w > 0f && h > 0f ? w / h : 1f;
+        }
+
+        var drawn = _shadowPass.Render(world, light, camera, aspect, _meshes, frame);
+        DrawCalls += _shadowPass.DrawCalls;
+        return drawn;
+    }
+
+    private int SortCameras(IReadOnlyList<EngineCamera> cameras)
+    {
+        if (_cameraOrder.Length < cameras.Count)
+        {
+            _cameraOrder = new EngineCamera[cameras.Count * 2];
+        }
+
+        // Insertion sort: few cameras, and equal depths keep the order they were enabled in.
+        var n = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = n++;
+            while (j > 0 && _cameraOrder[j - 1].Depth > c.Depth)
+            {
+                _cameraOrder[j] = _cameraOrder[j - 1];
+                j--;
+            }
+
+            _cameraOrder[j] = c;
+        }
+
+        return n;
+    }
+
+    private void DrawCamera(EngineCamera camera, RenderWorld world, int frame)
+    {
+        var screenWidth = Raylib.GetRenderWidth();
+        var screenHeight = Raylib.GetRenderHeight();
+        var r = camera.Rect;
+        var x0 = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * screenWidth);
+        var y0 = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * screenHeight);
+        var x1 = (int)MathF.Round(Math.Clamp(r.XMax, 0f, 1f) * screenWidth);
+        var y1 = (int)MathF.Round(Math.Clamp(r.YMax, 0f, 1f) * screenHeight);
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x0, y0, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, w, h);
+        Clear(camera);
+
+        var aspect = w / (float)h;
+        var view = GlMatrices.View(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Projection(camera, aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors Z, so the engine's front faces are the ones GL calls back faces.
+        Rlgl.SetCullFace(CullFront);
+        SetLighting(world);
+
+        if (camera.CullingMask != 0)
+        {
+            var frustum = new Frustum(camera, aspect, h);
+            var transparentCount = DrawOpaque(camera, world, frustum, frame);
+            DrawTransparent(camera, transparentCount, frame);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            DrawParticles(camera, world, frame);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    private static void Clear(EngineCamera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            {
+                var c = camera.ClearColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask, so this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void SetLighting(RenderWorld world)
+    {
+        var light = world.MainLight;
+        var toLight = Vector3.UnitY;
+        var lightColor = Vector3.Zero;
+        if (light is not null)
+        {
+            toLight = -Vector3.Normalize(light.Direction);
+            lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+
+        var ambient = world.Settings.AmbientColor;
+        Raylib.SetShaderValue(_shader, _locLightDir, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        if (_shadowsReady && _shadowPass is { } pass)
+        {
+            // Map slot 1 is bound by raylib's mesh drawing as texture1.
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
+            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(pass.LightViewProjection));
+            Raylib.SetShaderValue(_shader, _locShadowBias, pass.Bias, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locShadowNormalOffset, pass.NormalOffset, ShaderUniformDataType.Float);
+        }
+        else
+        {
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        }
+    }
+
+    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading) and
+    /// queues the see-through ones; returns how many were queued.</summary>
+    private int DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
+    {
+        var queued = 0;
+        var opaque = 0;
+        var cameraPosition = camera.Transform.Position;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer renderer || !camera.DrawsLayer(renderer.GameObject.Layer) || renderer.MaterialCount == 0)
+            {
+                continue;
+            }
+
+            var mesh = renderer.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            var bounds = renderer.Bounds;
+            if (!frustum.MayContain(bounds, out var pixels) || pixels < SkipBelowPixels)
+            {
+                continue;
+            }
+
+            if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
+            {
+                mesh = coarse;
+            }
+
+            var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                switch (Classify(renderer.ResolveSurface(slot)))
+                {
+                    case Pass.Hidden:
+                        continue;
+                    case Pass.Blended:
+                        Queue(ref queued, renderer, mesh, slot, distanceSquared);
+                        continue;
+                }
+
+                QueueOpaque(ref opaque, renderer, mesh, slot, distanceSquared);
+            }
+        }
+
+        // Near first; a renderer's own slots keep slot order.
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        for (var i = 0; i < opaque; i++)
+        {
+            ref var item = ref _opaque[_opaqueOrder[i]];
+            var renderer = item.Renderer;
+            DrawSurface(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+            item = default;
+        }
+
+        return queued;
+    }
+
+    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distanceSquared)
+    {
+        if (count == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, count * 2);
+            Array.Resize(ref _opaqueKeys, count * 2);
+            Array.Resize(ref _opaqueOrder, count * 2);
+        }
+
+        _opaque[count] = new TransparentItem(renderer, mesh, slot);
+        _opaqueKeys[count] = MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
+        _opaqueOrder[count] = count;
+        count++;
+    }
+
+    /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>
+    internal static Pass Classify(in Renderer.Surface surface)
+    {
+        if (surface.Mode == RenderMode.Opaque)
+        {
+            return Pass.Opaque;
+        }
+
+        var alpha = surface.BaseColor.A;
+        return alpha >= OpaqueAlpha ? Pass.Opaque : alpha <= HiddenAlpha ? Pass.Hidden : Pass.Blended;
+    }
+
+    private void Queue(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distanceSquared)
+    {
+        if (count == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, count * 2);
+            Array.Resize(ref _sortKeys, count * 2);
+            Array.Resize(ref _sortOrder, count * 2);
+        }
+
+        _transparent[count] = new TransparentItem(renderer, mesh, slot);
+        // Far first; a renderer's own slots stay in slot order.
+        _sortKeys[count] = -MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
+        _sortOrder[count] = count;
+        count++;
+    }
+
+    private void DrawTransparent(EngineCamera camera, int count, int frame)
+    {
+        _ = camera;
+        if (count == 0)
+        {
+            return;
+        }
+
+        Array.Sort(_sortKeys, _sortOrder, 0, count);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < count; i++)
+        {
+            ref var item = ref _transparent[_sortOrder[i]];
+            var renderer = item.Renderer;
+            var mesh = item.Mesh;
+            if (mesh is not null)
+            {
+                DrawSurface(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows, frame);
+            }
+
+            item = default;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSurface(Engine.Rendering.Meshes.Mesh mesh, Matrix4x4 model, Renderer.Surface surface, bool receiveShadows, int frame)
+    {
+        if (!_meshes.TryGet(mesh, frame, out var gpu))
+        {
+            return;
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture, frame);
+        var c = surface.BaseColor;
+        var alpha = surface.Mode == RenderMode.Opaque ? 1f : c.A;
+        // Uniforms stay with the program between draws, so only changes are sent.
+        var baseColor = new Vector4(c.R, c.G, c.B, alpha);
+        if (!_uniformsKnown || baseColor != _lastBaseColor)
+        {
+            Raylib.SetShaderValue(_shader, _locBaseColor, baseColor, ShaderUniformDataType.Vec4);
+            _lastBaseColor = baseColor;
+        }
+
+        var e = surface.Emission;
+        var emission = new Vector3(e.R, e.G, e.B);
+        if (!_uniformsKnown || emission != _lastEmission)
+        {
+            Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+
+        var lit = surface.Shader.IsLit ? 1 : 0;
+        if (!_uniformsKnown || lit != _lastLit)
+        {
+            Raylib.SetShaderValue(_shader, _locLit, lit, ShaderUniformDataType.Int);
+            _lastLit = lit;
+        }
+
+        var shadows = _shadowsReady && receiveShadows ? 1 : 0;
+        if (!_uniformsKnown || shadows != _lastShadows)
+        {
+            Raylib.SetShaderValue(_shader, _locShadows, shadows, ShaderUniformDataType.Int);
+            _lastShadows = shadows;
+        }
+
+        _uniformsKnown = true;
+        // A mirroring transform turns the winding over, so the other side is the front.
+        var mirrored = model.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+
+        DrawCalls++;
+    }
+
+    private void DrawParticles(EngineCamera camera, RenderWorld world, int frame)
+    {
+        var systems = world.ParticleSystems;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var renderer = ps.ExistingRenderer;
+            if (renderer is null || !renderer.IsActiveAndEnabled || ps.ParticleCount == 0 || !camera.DrawsLayer(ps.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var tint = Color.White;
+            Texture? texture = null;
+            if (renderer.SharedMaterial is EngineMaterial m)
+            {
+                tint = m.Color;
+                texture = m.MainTexture;
+            }
+
+            var toWorld = ps.SimulationSpace == ParticleSimulationSpace.Local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            if (renderer.RenderMode == ParticleRenderMode.Cube)
+            {
+                DrawParticleCubes(ps.LiveParticles, toWorld, tint);
+            }
+            else
+            {
+                var gpu = _textures.Get(texture ?? _softDot, frame);
+                DrawBillboards(ps.LiveParticles, toWorld, tint, gpu.Id, right, up);
+            }
+
+            ParticlesDrawn += ps.ParticleCount;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawBillboards(ReadOnlySpan<Particle> particles, Matrix4x4 toWorld, Color tint, uint textureId, Vector3 right, Vector3 up)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in particles)
+        {
+            var center = Vector3.Transform(p.Position, toWorld);
+            var half = p.Size * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+            var r = ((right * cos) + (up * sin)) * half;
+            var u = ((up * cos) - (right * sin)) * half;
+            var c = p.Color * tint;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Corner(center - r - u, 0f, 0f);
+            Corner(center + r - u, 1f, 0f);
+            Corner(center + r + u, 1f, 1f);
+            Corner(center - r + u, 0f, 1f);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void DrawParticleCubes(ReadOnlySpan<Particle> particles, Matrix4x4 toWorld, Color tint)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in particles)
+        {
+            var center = Vector3.Transform(p.Position, toWorld);
+            var spin = Quaternion.CreateFromYawPitchRoll(p.Rotation * MathUtil.Deg2Rad, p.Rotation * 0.7f * MathUtil.Deg2Rad, 0f);
+            var half = p.Size * 0.5f;
+            var x = Vector3.Transform(Vector3.UnitX, spin) * half;
+            var y = Vector3.Transform(Vector3.UnitY, spin) * half;
+            var z = Vector3.Transform(Vector3.UnitZ, spin) * half;
+            var c = p.Color * tint;
+            CubeFace(center, x, y, z, c);
+            CubeFace(center, -x, y, -z, c);
+            CubeFace(center, z, y, -x, c);
+            CubeFace(center, -z, y, x, c);
+            CubeFace(center, x, z, -y, c);
+            CubeFace(center, x, -z, y, c);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void CubeFace(Vector3 center, Vector3 right, Vector3 up, Vector3 normal, Color c)
+    {
+        // Shaded by how much the face looks up, so the cubes read as solid without the lit shader.
+        var n = Vector3.Normalize(normal);
+        var shade = 0.7f + (0.3f * n.Y);
+        Rlgl.Color4f(c.R * shade, c.G * shade, c.B * shade, c.A);
+        var mid = center + normal;
+        Corner(mid - right - up, 0f, 0f);
+        Corner(mid + right - up, 1f, 0f);
+        Corner(mid + right + up, 1f, 1f);
+        Corner(mid - right + up, 0f, 1f);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    internal enum Pass
+    {
+        Opaque,
+        Blended,
+        Hidden,
+    }
+
+    private record struct TransparentItem(MeshRenderer Renderer, Engine.Rendering.Meshes.Mesh Mesh, int Slot);
+
+    /// <summary>The camera's view volume in camera space, for a quick sphere test of each renderer's bounds.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Matrix4x4 _worldToCamera;
+        private readonly bool _orthographic;
+        private readonly float _near;
+        private readonly float _far;
+        private readonly float _tanX;
+        private readonly float _tanY;
+        private readonly float _secX;
+        private readonly float _secY;
+        private readonly float _pixelsPerUnit;
+
+        public Frustum(EngineCamera camera, float aspect, float viewportHeight)
+        {
+            _worldToCamera = camera.WorldToCameraMatrix;
+            _orthographic = camera.Orthographic;
+            _near = camera.NearClipPlane;
+            _far = camera.FarClipPlane;
+            if (_orthographic)
+            {
+                _tanY = camera.OrthographicSize;
+                _tanX = camera.OrthographicSize * aspect;
+            }
+            else
+            {
+                _tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+                _tanX = _tanY * aspect;
+            }
+
+            // At unit depth (or anywhere, seen orthographically), how many pixels one world unit spans.
+            _pixelsPerUnit = viewportHeight * 0.5f / _tanY;
+            _secX = MathF.Sqrt(1f + (_tanX * _tanX));
+            _secY = MathF.Sqrt(1f + (_tanY * _tanY));
+        }
+
+        /// <summary>Whether the bounds' sphere may be in view, and its radius on screen in pixels.</summary>
+        public bool MayContain(Bounds bounds, out float pixelRadius)
+        {
+            var c = Vector3.Transform(bounds.Center, _worldToCamera);
+            var radius = bounds.Extents.Length();
+            pixelRadius = 0f;
+            if (c.Z + radius < _near || c.Z - radius > _far)
+            {
+                return false;
+            }
+
+            // A sphere around the eye fills the view, whatever its size.
+            pixelRadius = _orthographic ? radius * _pixelsPerUnit : c.Z - radius <= _near ? float.PositiveInfinity : radius * _pixelsPerUnit / c.Z;
+            if (_orthographic)
+            {
+                return MathF.Abs(c.X) - radius <= _tanX && MathF.Abs(c.Y) - radius <= _tanY;
+            }
+
+            // Distance from each side plane through the eye; outside when beyond the sphere's radius.
+            return (MathF.Abs(c.X) - (c.Z * _tanX)) / _secX <= radius && (MathF.Abs(c.Y) - (c.Z * _tanY)) / _secY <= radius;
+        }
+    }
+}
