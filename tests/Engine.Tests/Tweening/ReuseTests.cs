@@ -7,15 +7,6 @@ namespace Engine.Tests.Tweening;
 
 public sealed class ReuseTests
 {
-    public enum Ending
-    {
-        Completed,
-        Killed,
-        KilledCompleting,
-        LinkDestroyed,
-        KilledByTarget,
-    }
-
     public enum Kind
     {
         Move,
@@ -37,12 +28,12 @@ public sealed class ReuseTests
     /// <summary>Whichever way a tween dies, the next one reuses its object, and neither its old callback nor any call on
     /// its old handle reaches the new work.</summary>
     [Theory]
-    [InlineData(Ending.Completed, 1)]
-    [InlineData(Ending.Killed, 0)]
-    [InlineData(Ending.KilledCompleting, 1)]
-    [InlineData(Ending.LinkDestroyed, 0)]
-    [InlineData(Ending.KilledByTarget, 0)]
-    public void A_stale_handle_leaves_the_tween_that_reuses_its_object_alone(Ending ending, int firstCalls)
+    [InlineData(TweenEnding.Completed, 1)]
+    [InlineData(TweenEnding.Killed, 0)]
+    [InlineData(TweenEnding.KilledCompleting, 1)]
+    [InlineData(TweenEnding.LinkDestroyed, 0)]
+    [InlineData(TweenEnding.KilledByTarget, 0)]
+    public void A_stale_handle_leaves_the_tween_that_reuses_its_object_alone(TweenEnding ending, int firstCalls)
     {
         using var loop = TweenTestLoop.Create();
         var first = new GameObject("first").Transform;
@@ -50,7 +41,7 @@ public sealed class ReuseTests
         var calls = new List<string>();
         var old = first.TweenMove(Vector3.One, 0.5f).OnComplete(calls, static c => c.Add("first"));
         loop.RunFrames(2);
-        End(loop, old, first, ending);
+        TweenEndings.End(loop, old, first.GameObject, ending, framesToComplete: 5);
         Assert.False(old.IsActive);
         loop.RunFrame();
 
@@ -228,29 +219,6 @@ public sealed class ReuseTests
                 chase.Handle = t.TweenMove(chased.Position, 0.6f).SetAutoKill(false).OnUpdate(chase, static c => c.Follow());
                 loop.Tweens.To(chased, static c => c.Position, static (c, v) => c.Position = v, new Vector3(3f, 0f, -1f), 1f);
                 return chase.Handle;
-        }
-    }
-
-    private static void End(FrameLoop loop, TweenHandle handle, Transform target, Ending ending)
-    {
-        switch (ending)
-        {
-            case Ending.Completed:
-                loop.RunFrames(5);
-                break;
-            case Ending.Killed:
-                handle.Kill();
-                break;
-            case Ending.KilledCompleting:
-                handle.Kill(complete: true);
-                break;
-            case Ending.LinkDestroyed:
-                EngineObject.Destroy(target.GameObject);
-                loop.RunFrames(2);
-                break;
-            default:
-                Assert.Equal(1, loop.Tweens.KillAll(target));
-                break;
         }
     }
 

@@ -8,14 +8,6 @@ namespace Engine.Tests.Tweening;
 [Collection(AllocationMeasurements.Name)]
 public sealed class SequenceReuseTests
 {
-    public enum Ending
-    {
-        Completed,
-        Killed,
-        KilledCompleting,
-        LinkDestroyed,
-    }
-
     /// <summary>Lines of steps: "A d" appends a tween of d seconds, "J d" joins one, "I at d" inserts one, "W s" appends
     /// an interval, "C" appends a callback; a "+s" after a tween's length delays it. Eases go round a few kinds.</summary>
     public static TheoryData<string> Lines => new()
@@ -62,11 +54,11 @@ public sealed class SequenceReuseTests
     /// <summary>However a sequence dies, it and its tweens come back to the pool, and none of the old handles
     /// or callbacks reach the work the objects do next.</summary>
     [Theory]
-    [InlineData(Ending.Completed, true)]
-    [InlineData(Ending.Killed, false)]
-    [InlineData(Ending.KilledCompleting, true)]
-    [InlineData(Ending.LinkDestroyed, false)]
-    public void An_ended_sequence_gives_its_tweens_back_and_its_handles_go_inert(Ending ending, bool completes)
+    [InlineData(TweenEnding.Completed, true)]
+    [InlineData(TweenEnding.Killed, false)]
+    [InlineData(TweenEnding.KilledCompleting, true)]
+    [InlineData(TweenEnding.LinkDestroyed, false)]
+    public void An_ended_sequence_gives_its_tweens_back_and_its_handles_go_inert(TweenEnding ending, bool completes)
     {
         using var loop = TweenTestLoop.Create();
         var link = new GameObject("link");
@@ -82,7 +74,7 @@ public sealed class SequenceReuseTests
         Assert.True(first.IsActive);
         Assert.True(second.IsActive);
 
-        End(loop, sequence, link, ending);
+        TweenEndings.End(loop, sequence, link, ending, framesToComplete: 6);
         Assert.False(sequence.IsActive);
         Assert.False(first.IsActive);
         Assert.False(second.IsActive);
@@ -312,25 +304,5 @@ public sealed class SequenceReuseTests
         var parts = text.Split('+');
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         return (float.Parse(parts[0], culture), parts.Length > 1 ? float.Parse(parts[1], culture) : 0f);
-    }
-
-    private static void End(FrameLoop loop, TweenHandle sequence, GameObject link, Ending ending)
-    {
-        switch (ending)
-        {
-            case Ending.Completed:
-                loop.RunFrames(6);
-                break;
-            case Ending.Killed:
-                sequence.Kill();
-                break;
-            case Ending.KilledCompleting:
-                sequence.Kill(complete: true);
-                break;
-            default:
-                EngineObject.Destroy(link);
-                loop.RunFrames(2);
-                break;
-        }
     }
 }
