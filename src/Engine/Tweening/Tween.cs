@@ -227,6 +227,10 @@ internal abstract class Tween
         return cancellation.CanBeCanceled ? _completion.Task.WaitAsync(cancellation) : _completion.Task;
     }
 
+    /// <summary>Called by <see cref="TweenHandle.From()"/>: plays a value tween from its end back to the value now.</summary>
+    internal virtual void FromEnd() =>
+        throw new InvalidOperationException("From is for value tweens.");
+
     /// <summary>Called when the tween starts (after its delay), before OnStart and its first value.</summary>
     internal virtual void Begin()
     {
@@ -249,10 +253,6 @@ internal abstract class Tween
     internal virtual void OnRelativeChanged()
     {
     }
-
-    /// <summary>Called by <see cref="TweenHandle.From()"/>: plays a value tween from its end back to the value now.</summary>
-    internal virtual void FromEnd() =>
-        throw new InvalidOperationException("From is for value tweens.");
 
     /// <summary>One frame of time for a tween run by the runner itself.</summary>
     internal void Advance(double delta)
