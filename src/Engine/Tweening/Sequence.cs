@@ -26,9 +26,6 @@ internal sealed class Sequence : Tween
 
     public override float Duration => (float)_duration;
 
-    /// <summary>Tweens and callbacks on the line.</summary>
-    public int Count => _items.Count;
-
     /// <summary>Adds <paramref name="tween"/> at the end of the line.</summary>
     internal Sequence Append(Tween tween)
     {
