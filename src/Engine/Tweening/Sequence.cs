@@ -137,7 +137,7 @@ internal sealed class Sequence : Tween
             }
             else if (item.Callback is { } callback)
             {
-                Runner.Release(callback);
+                callback.Release();
             }
         }
 

@@ -444,7 +444,7 @@ internal abstract class Tween
         slot = value;
         if (old is not null && old != value)
         {
-            Runner.Release(old);
+            old.Release();
         }
     }
 

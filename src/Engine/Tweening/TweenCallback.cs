@@ -10,6 +10,7 @@ internal abstract class TweenCallback
     /// <summary>Called when the tween's moment comes: runs the caller's code with its state.</summary>
     internal abstract void Invoke();
 
-    /// <summary>Called as the runner takes the callback back: lets go of the code and state it held.</summary>
-    internal abstract void Clear();
+    /// <summary>Called when the callback is replaced or its tween is taken back: lets go of the code and state it held
+    /// and goes back to the pool it came from.</summary>
+    internal abstract void Release();
 }

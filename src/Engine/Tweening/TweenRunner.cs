@@ -18,7 +18,8 @@ public sealed class TweenRunner : ILoopSystem
     private readonly FrameLoop _loop;
     private readonly List<Tween> _tweens = [];
     private readonly Dictionary<Type, Stack<Tween>> _pools = [];
-    private readonly Dictionary<Type, Stack<TweenCallback>> _callbacks = [];
+    // Per state type, a Stack<StateCallback<TState>> that its callbacks go back to themselves.
+    private readonly Dictionary<Type, object> _callbacks = [];
     private Random _random;
 
     internal TweenRunner(FrameLoop loop)
@@ -287,25 +288,16 @@ public sealed class TweenRunner : ILoopSystem
     internal TweenCallback Callback<TState>(TState state, Action<TState> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var callback = _callbacks.TryGetValue(typeof(StateCallback<TState>), out var pool) && pool.TryPop(out var free)
-            ? (StateCallback<TState>)free
-            : new StateCallback<TState>();
-        callback.Set(state, action);
-        return callback;
-    }
-
-    /// <summary>Takes back a callback that was replaced or whose tween was taken back.</summary>
-    internal void Release(TweenCallback callback)
-    {
-        callback.Clear();
-        var type = callback.GetType();
-        if (!_callbacks.TryGetValue(type, out var pool))
+        if (!_callbacks.TryGetValue(typeof(TState), out var found))
         {
-            pool = new Stack<TweenCallback>();
-            _callbacks.Add(type, pool);
+            found = new Stack<StateCallback<TState>>();
+            _callbacks.Add(typeof(TState), found);
         }
 
-        pool.Push(callback);
+        var pool = (Stack<StateCallback<TState>>)found;
+        var callback = pool.TryPop(out var free) ? free : new StateCallback<TState>(pool);
+        callback.Set(state, action);
+        return callback;
     }
 
     internal static void CheckDuration(float duration)
