@@ -47,8 +47,11 @@ if [ "$help" = true ]; then
 fi
 
 # Precompiled (ReadyToRun) where the runtime has a known identifier: the game then starts and
-# plays its first level without waiting for the JIT. Its intermediate files stay apart from the
-# plain build's, so test runs and this never rebuild each other's.
+# plays its first level without waiting for the JIT. It carries its own runtime, compiled with the
+# game into one image: only then are the library's generic code over the game's types (lists of
+# its structs, JSON readers, async steps) precompiled too, which a first level otherwise spends a
+# third of its time compiling. Its intermediate files stay apart from the plain build's, so test
+# runs and this never rebuild each other's.
 rid=
 case "$(uname -s)-$(uname -m)" in
     Linux-x86_64) rid=linux-x64 ;;
@@ -56,9 +59,14 @@ case "$(uname -s)-$(uname -m)" in
 esac
 precompiled=src/App/bin/Release/r2r
 
+# Starts at the same time (parallel bots) would build into the same folders at once and one could
+# start a half-written game: the build is one at a time, and each looks again once it has its turn.
+if command -v flock >/dev/null 2>&1 && mkdir -p src/App/bin && exec 9>src/App/bin/.run-sh-build.lock; then
+    flock 9
+fi
 if needs_build; then
     built=
-    if [ -n "$rid" ] && dotnet publish src/App -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+    if [ -n "$rid" ] && dotnet publish src/App -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
         --artifacts-path src/App/bin/r2r-build -o "$precompiled" --nologo --verbosity quiet >/dev/null 2>&1; then
         built=$precompiled/TownVacuum.dll
     else
@@ -71,6 +79,7 @@ if needs_build; then
     fi
     printf '%s\n' "$built" >"$stamp"
 fi
+exec 9>&-
 
 built_dll
 if [ -z "$dll" ]; then

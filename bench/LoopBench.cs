@@ -19,7 +19,7 @@ public class LoopBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop();
+        _loop = LoopBuilder.Build();
         for (var i = 0; i < Components; i++)
         {
             new GameObject("spinner").AddComponent<Spinner>();

@@ -23,7 +23,7 @@ public class PhysicsBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop(new LoopSettings { Seed = 1 });
+        _loop = LoopBuilder.Build(new LoopSettings { Seed = 1 });
         var floor = new GameObject("floor");
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -24,9 +24,8 @@ public class RenderBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop();
+        _loop = LoopBuilder.Build();
         _window = RaylibWindow.Open(_loop, new RaylibWindowOptions { Width = 540, Height = 960, Title = "bench" });
-        _window.RegisterFrameEnd();
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 40f, -40f);

@@ -29,7 +29,7 @@ public class StageBench
     public void Setup()
     {
         _folder = StagePlay.FolderFor(Stage);
-        _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
+        _loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
         StagePlay.Build(_loop);
         _bot = new AutoplayBot(_loop, 1);
     }

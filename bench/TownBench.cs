@@ -24,7 +24,7 @@ public class TownBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.02 }, Seed = 1 });
+        _loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.02 }, Seed = 1 });
         Game.GameContent.Register(_loop);
         var kit = new TownKit();
         var table = TagParams.Load(_loop);

@@ -26,7 +26,7 @@ public class UnloadBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock() });
+        _loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock() });
         var mesh = ProceduralMeshes.Box();
         var material = new Material(Shader.Lit, "speck");
         _loop.Scenes.Register("Field", _ =>

@@ -55,10 +55,9 @@ public class WindowStageBench
         }
 
         _folder = StagePlay.FolderFor(Stage);
-        _loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
+        _loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock(), DataDirectory = _folder, Seed = 1 });
         _window = RaylibWindow.Open(_loop, new RaylibWindowOptions { Width = 540, Height = 960, Title = "bench" });
         RaylibUi.Install(_loop);
-        _window.RegisterFrameEnd();
         StagePlay.Build(_loop);
         _bot = new AutoplayBot(_loop, 1);
         _draws = 0;

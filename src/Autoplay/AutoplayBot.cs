@@ -61,7 +61,7 @@ public sealed class AutoplayBot : ILoopSystem, IDisposable
         _touch = new ScriptedTouchSource(loop);
         loop.Input.AddSource(_touch);
         loop.Scenes.SceneLoaded += OnSceneLoaded;
-        loop.RegisterSystem(LoopStage.AfterUpdate, this);
+        loop.RegisterSystem(LoopStage.AfterUpdate, LoopOrder.AfterUpdate.Tools, this);
     }
 
     /// <summary>The touch source the bot plays through.</summary>

@@ -8,8 +8,8 @@ namespace Engine.RaylibBackend;
 /// The desktop window. Opening it puts its steps into the loop: at the input stage it reads the window's
 /// state (close button → <see cref="FrameLoop.RequestQuit"/>, focus lost or regained →
 /// <see cref="FrameLoop.SetPaused"/>, size → <see cref="FrameLoop.Screen"/>); at the render stage it begins
-/// the frame and draws the 3D scene. Whatever draws in screen space (UI, overlays) registers after that,
-/// and the runner then calls <see cref="RegisterFrameEnd"/> so the frame is shown after them. The window
+/// the frame and draws the 3D scene, and shows it last (<see cref="LoopOrder.Render.FrameEnd"/>), so whatever draws
+/// in screen space (UI, overlays) at an order between goes into the frame, whenever it registers. The window
 /// never waits inside the frame; the runner calls <see cref="WaitForNextFrame"/> after measuring it.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -23,8 +23,6 @@ public sealed class RaylibWindow : IDisposable
     private double _nextFrameAt;
     private bool _focused;
     private bool _inFrame;
-    private bool _frameEndRegistered;
-    private bool _warnedNoFrameEnd;
     private string? _pendingScreenshot;
     private bool _disposed;
 
@@ -62,9 +60,10 @@ public sealed class RaylibWindow : IDisposable
         loop.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         SceneRenderer = new RaylibSceneRenderer(loop);
-        loop.RegisterSystem(LoopStage.Input, _events);
-        loop.RegisterSystem(LoopStage.Render, _frameBegin);
-        loop.RegisterSystem(LoopStage.Render, SceneRenderer);
+        loop.RegisterSystem(LoopStage.Input, LoopOrder.Input.WindowState, _events);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameBegin, _frameBegin);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.SceneDraw, SceneRenderer);
+        loop.RegisterSystem(LoopStage.Render, LoopOrder.Render.FrameEnd, _frameEnd);
     }
 
     /// <summary>Raised after a screenshot asked for with <see cref="SaveScreenshot"/> was written (true) or failed (false).</summary>
@@ -85,19 +84,6 @@ public sealed class RaylibWindow : IDisposable
         {
             return new RaylibWindow(loop, options ?? new RaylibWindowOptions());
         }
-    }
-
-    /// <summary>Puts the end of the frame (showing it) into the render stage. Call once, after every other
-    /// render-stage system has been registered.</summary>
-    public void RegisterFrameEnd()
-    {
-        if (_frameEndRegistered)
-        {
-            return;
-        }
-
-        _frameEndRegistered = true;
-        _loop.RegisterSystem(LoopStage.Render, _frameEnd);
     }
 
     /// <summary>Writes the next frame, as shown, to an image file (PNG by its extension). The file is written
@@ -173,18 +159,6 @@ public sealed class RaylibWindow : IDisposable
 
     private void BeginFrame()
     {
-        if (_inFrame)
-        {
-            // Nobody showed the last frame: the runner forgot RegisterFrameEnd. Show it here so the window lives.
-            if (!_warnedNoFrameEnd)
-            {
-                _warnedNoFrameEnd = true;
-                _loop.Log.Warning("RaylibWindow.RegisterFrameEnd was not called; frames are shown at the start of the next one.");
-            }
-
-            EndFrame();
-        }
-
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         _inFrame = true;

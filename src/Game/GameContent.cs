@@ -21,6 +21,18 @@ public static class GameContent
     /// <summary>The layer of scenery that absorbers leave alone and the floor grid does not count.</summary>
     public const int BackGroundLayer = 8;
 
+    /// <summary>The layer of dust clumps: they meet only the cleaner's dust intake (<see cref="DustIntakeLayer"/>), so
+    /// the thousands of them cost nothing in the trigger searches of props, walls and the other absorbers.</summary>
+    public const int DustLayer = 9;
+
+    /// <summary>The layer of the cleaner's dust intake, the one trigger that takes dust.</summary>
+    public const int DustIntakeLayer = 10;
+
+    /// <summary>The names of <see cref="DustLayer"/> and <see cref="DustIntakeLayer"/>.</summary>
+    public const string DustLayerName = "Dust";
+
+    public const string DustIntakeLayerName = "DustIntake";
+
     /// <summary>Every scene the game can load by name.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [FirstScene, GameScene, .. StageNames.All, InputDemoScene.Name];
 
@@ -32,6 +44,9 @@ public static class GameContent
     {
         loop.Resources.ContentRoot ??= ContentFolder;
         loop.LayerNames.Define(BackGroundLayer, Absorbable.BackGroundLayerName);
+        loop.LayerNames.Define(DustLayer, DustLayerName);
+        loop.LayerNames.Define(DustIntakeLayer, DustIntakeLayerName);
+        KeepDustToItsIntake(loop);
         OvAdsSettings.Register(loop);
         PrivacyCanvasTemplate.Register(loop);
         Scenes.GameScene.RegisterContent(loop);
@@ -44,5 +59,17 @@ public static class GameContent
 
         loop.Scenes.Register(FirstScene, StartupScene.Build);
         loop.Scenes.Register(GameScene, Scenes.GameScene.Build);
+    }
+
+    // Nothing but the intake reads a touch of dust (the other absorbers and the wake-up volumes turn it away).
+    private static void KeepDustToItsIntake(FrameLoop loop)
+    {
+        for (var layer = 0; layer < Engine.Physics.Layers.Count; layer++)
+        {
+            if (layer != DustIntakeLayer)
+            {
+                loop.Physics.IgnoreLayerCollision(DustLayer, layer);
+            }
+        }
     }
 }

@@ -57,7 +57,7 @@ internal sealed class GameSession(RunOptions options, string dataFolder, IHostBa
             Offline = options.Offline,
         };
 
-        using var loop = new FrameLoop(settings);
+        using var loop = LoopBuilder.Build(settings);
         loop.Screen.SetSize(options.Window.Width, options.Window.Height);
 
         GameContent.Register(loop);

@@ -25,7 +25,6 @@ internal sealed class WindowBackend(WindowSize size) : IHostBackend
         _window = RaylibWindow.Open(loop, new RaylibWindowOptions { Width = size.Width, Height = size.Height, Title = "TownVacuum" }, display);
         _window.ScreenshotSaved += (_, ok) => ScreenshotTaken |= ok;
         RaylibUi.Install(loop);
-        _window.RegisterFrameEnd();
         _audio = RaylibAudioDevice.AttachTo(loop);
     }
 

@@ -1,6 +1,7 @@
 using Engine.Loop;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Tasks;
 
 namespace Engine.Core;
 
@@ -56,6 +57,21 @@ public abstract class Component : EngineObject
             return _destroyCancellation.Token;
         }
     }
+
+    /// <summary>Resumes in the first frame update by which <paramref name="milliseconds"/> of game time (real time for
+    /// <see cref="DelayType.Realtime"/>) have passed, as <see cref="TaskRunner.Delay"/> does, but bound to this component:
+    /// once it is destroyed the wait ends as cancelled and the code after it never runs (an async void call point or a
+    /// forgotten task stops quietly). A wait that must outlive its owner uses <c>Loop.Tasks</c>.</summary>
+    public Task Delay(int milliseconds, DelayType type = DelayType.Scaled) =>
+        Loop.Tasks.Delay(milliseconds, type, DestroyCancellationToken);
+
+    /// <summary>Resumes in the first frame update in which <paramref name="condition"/> holds, as
+    /// <see cref="TaskRunner.WaitUntil"/> does; ends with this component as <see cref="Delay"/> does.</summary>
+    public Task WaitUntil(Func<bool> condition) => Loop.Tasks.WaitUntil(condition, DestroyCancellationToken);
+
+    /// <summary>Resumes in the next frame's update, as <see cref="TaskRunner.NextFrame"/> does; ends with this
+    /// component as <see cref="Delay"/> does.</summary>
+    public Task NextFrame() => Loop.Tasks.NextFrame(DestroyCancellationToken);
 
     internal CallPoints CallPoints { get; set; }
     internal bool Awoken { get; set; }

@@ -24,7 +24,7 @@ internal sealed class ComponentLifecycle
     // Mirrors the list, so holding stays cheap when a build makes tens of thousands of components.
     private readonly HashSet<Component> _held = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineObject> _destroyQueue = [];
-    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private readonly TimerQueue<EngineObject> _delayedDestroys;
     private readonly List<Component> _scratch = [];
     private readonly Action<Component, Exception> _onError;
     private int _buildDepth;
@@ -33,6 +33,7 @@ internal sealed class ComponentLifecycle
     {
         _loop = loop;
         _onError = ReportFailure;
+        _delayedDestroys = loop.Scheduler.CreateQueue<EngineObject>(ScheduleClock.Scaled);
     }
 
     public int UpdateCount => _updaters.Count;
@@ -147,7 +148,7 @@ internal sealed class ComponentLifecycle
 
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, _loop.Time.CurrentTimeAsDouble + delaySeconds));
+            _delayedDestroys.AddAfter(TimeTicks.FromSeconds(delaySeconds), obj);
             return;
         }
 
@@ -164,17 +165,11 @@ internal sealed class ComponentLifecycle
     /// <summary>At the end of the frame: every destroy asked for this frame, and delayed ones that are due.</summary>
     public void ProcessDestroys()
     {
-        if (_delayedDestroys.Count > 0)
+        // Destroys asked for from here on (in OnDestroy) with a delay wait for the next frame's end.
+        var before = _loop.Scheduler.Mark;
+        while (_delayedDestroys.TryTakeDue(before, out var target))
         {
-            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (target, due) = _delayedDestroys[i];
-                if (_loop.Time.HasReached(due, scaled: true))
-                {
-                    _delayedDestroys.RemoveAt(i);
-                    RequestDestroy(target, 0f);
-                }
-            }
+            RequestDestroy(target, 0f);
         }
 
         for (var i = 0; i < _destroyQueue.Count; i++)

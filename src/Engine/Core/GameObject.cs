@@ -203,6 +203,10 @@ public sealed class GameObject : EngineObject
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
         FrameLoop.Require().Scenes.FindAllWithTag(tag, results);
 
+    /// <summary>The call points of every component the object has had: a message no component of it takes (most
+    /// objects take no trigger stay) is not walked through its list.</summary>
+    internal CallPoints ComponentCallPoints { get; private set; }
+
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void MarkObjectDestroyed() => MarkDestroyed();
@@ -245,6 +249,7 @@ public sealed class GameObject : EngineObject
         }
 
         component.CallPoints = CallPointCache.Get(component.GetType());
+        ComponentCallPoints |= component.CallPoints;
         _components.Add(component);
         Loop.Lifecycle.OnComponentAdded(component);
         return component;

@@ -1,39 +1,36 @@
-using Engine.Audio;
 using Engine.Core;
-using Engine.Debug;
-using Engine.Input;
-using Engine.Physics;
 using Engine.Platform;
-using Engine.Reactive;
-using Engine.Rendering;
-using Engine.Services;
-using Engine.Storage;
 using Engine.Tasks;
-using Engine.Tweening;
-using Engine.UI;
 
 namespace Engine.Loop;
 
 /// <summary>
-/// The frame loop: owns the scenes, the clock, the log and the engine services, and runs one frame at a
-/// time on the calling thread in a fixed order (see <see cref="LoopStage"/>). Objects and components
+/// The frame loop: owns the scenes, the clock, the log and the component life cycle, and runs one frame at
+/// a time on the calling thread in a fixed order (see <see cref="LoopStage"/> and <see cref="LoopOrder"/>).
+/// <see cref="LoopBuilder"/> makes it together with the engine services it carries. Objects and components
 /// created on this thread belong to the loop made last on it, or to the one running a frame.
 /// </summary>
-public sealed class FrameLoop : IDisposable
+public sealed partial class FrameLoop : IDisposable
 {
     [ThreadStatic]
     private static FrameLoop? _current;
 
-    private readonly List<ILoopSystem>[] _systems;
+    private readonly List<OrderedSystem>[] _systems;
+    private readonly List<Action> _shutdownSteps = [];
+    private readonly List<IDisposable> _owned = [];
     private readonly IFrameClock _clock;
-    private readonly LoopDataFolder _dataFolder;
     private bool _shutDown;
 
-    public FrameLoop(LoopSettings? settings = null)
+    // The stage being run and the index of its system now running, so that a system registered or
+    // unregistered meanwhile neither runs a system twice nor skips one.
+    private int _runningStage = -1;
+    private int _runningIndex;
+
+    private FrameLoop(LoopSettings settings)
     {
-        Settings = settings ?? new LoopSettings();
+        Settings = settings;
         _clock = Settings.Clock;
-        _systems = new List<ILoopSystem>[Enum.GetValues<LoopStage>().Length];
+        _systems = new List<OrderedSystem>[Enum.GetValues<LoopStage>().Length];
         for (var i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
@@ -47,36 +44,13 @@ public sealed class FrameLoop : IDisposable
             Log.AddSink(sink);
         }
 
+        Scheduler = new LoopScheduler(Time);
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
         Instances = new LoopInstances(this);
-        LayerNames = new LayerNames();
         Tasks = new TaskRunner(this);
-        Tweens = new TweenRunner(this);
-        Audio = new AudioSystem();
-        Physics = new PhysicsWorld(this);
-        RegisterSystem(LoopStage.FixedStep, Physics);
-        RegisterSystem(LoopStage.AfterUpdate, Tasks);
-        RegisterSystem(LoopStage.AfterUpdate, Tweens);
-        Reactive = new ReactiveRuntime(this);
-        RegisterSystem(LoopStage.AfterLateUpdate, Audio);
-        RegisterSystem(LoopStage.EndOfFrame, Tasks.EndOfFrameStage);
-        _dataFolder = new LoopDataFolder(Settings.DataDirectory, Log);
-        Application = new Application(this);
-        Network = new NetworkStatus(clock: () => Time.UnscaledTimeAsDouble) { Offline = Settings.Offline };
-        Random = Settings.Seed is { } seed ? new SharedRandom(seed) : new SharedRandom();
-        Resources = new Resources(Log);
-        Preferences = new Preferences(_dataFolder.PreferencesFile, Log) { ReadOnly = !_dataFolder.IsWritable };
-        SaveFiles = new SaveFileStore(_dataFolder.Path, Log) { ReadOnly = !_dataFolder.IsWritable };
-        Input = new InputSystem(this);
-        Ui = new UiSystem(this);
-        RegisterSystem(LoopStage.Input, Input);
-        RegisterSystem(LoopStage.Input, Ui);
-        Rendering = new RenderWorld(this);
-        RegisterSystem(LoopStage.AfterLateUpdate, Rendering);
-        Services = new ServiceSet(this);
-        RegisterSystem(LoopStage.Input, Services);
-        DebugOptions = new DebugOptionsRegistry(this);
+        RegisterSystem(LoopStage.AfterUpdate, LoopOrder.AfterUpdate.Tasks, Tasks);
+        RegisterSystem(LoopStage.EndOfFrame, LoopOrder.EndOfFrame.Waits, Tasks.EndOfFrameStage);
     }
 
     /// <summary>The loop of this thread, if any.</summary>
@@ -88,6 +62,9 @@ public sealed class FrameLoop : IDisposable
 
     public Log Log { get; }
 
+    /// <summary>The queues every timed wait of the loop goes through, on the frame count and on exact ticks of both clocks.</summary>
+    public LoopScheduler Scheduler { get; }
+
     /// <summary>The drawable area; the backend keeps it up to date.</summary>
     public Screen Screen { get; } = new();
 
@@ -96,56 +73,8 @@ public sealed class FrameLoop : IDisposable
     /// <summary>The objects this loop's code reaches by type (managers, loaded data assets).</summary>
     public LoopInstances Instances { get; }
 
-    /// <summary>The names of this loop's layers; the game adds its own once at start.</summary>
-    public LayerNames LayerNames { get; }
-
     /// <summary>Awaitable waits bound to this loop.</summary>
     public TaskRunner Tasks { get; }
-
-    /// <summary>The tweens of this loop.</summary>
-    public TweenRunner Tweens { get; }
-
-    /// <summary>Build flags, data path, quit, focus, screen orientation and opening web pages.</summary>
-    public Application Application { get; }
-
-    /// <summary>Network reachability and the offline switch.</summary>
-    public NetworkStatus Network { get; }
-
-    /// <summary>The shared random source, seeded from <see cref="LoopSettings.Seed"/> when given.</summary>
-    public SharedRandom Random { get; }
-
-    /// <summary>Resources by path and files of the content folder.</summary>
-    public Resources Resources { get; }
-
-    /// <summary>Key-value preferences in <c>prefs.json</c> of the data folder (a temporary folder without one).</summary>
-    public Preferences Preferences { get; }
-
-    /// <summary>Save files in the data folder (a temporary folder without one).</summary>
-    public SaveFileStore SaveFiles { get; }
-
-    /// <summary>R3 driven by this loop: frame and time providers (their work runs after the tweens).</summary>
-    public ReactiveRuntime Reactive { get; }
-
-    /// <summary>The mixer, the sound device and the sources' volume push.</summary>
-    public AudioSystem Audio { get; }
-
-    /// <summary>Bodies, colliders, triggers and ray casts of this loop; steps after FixedUpdate.</summary>
-    public PhysicsWorld Physics { get; }
-
-    /// <summary>Touches, mouse and keys, read at <see cref="LoopStage.Input"/>.</summary>
-    public InputSystem Input { get; }
-
-    /// <summary>Canvases, UI ray casts and pointer events (sent right after input is read).</summary>
-    public UiSystem Ui { get; }
-
-    /// <summary>Cameras, renderers, lights and particles to draw; moves virtual cameras and particles after LateUpdate.</summary>
-    public RenderWorld Rendering { get; }
-
-    /// <summary>The phone services (online services, analytics, attribution, social, review, haptics, ads) and their events file.</summary>
-    public ServiceSet Services { get; }
-
-    /// <summary>Debug option containers and their listing, shown by the debug overlay in development builds.</summary>
-    public DebugOptionsRegistry DebugOptions { get; }
 
     /// <summary>True once quit has been asked for; the runner stops after the current frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -158,17 +87,49 @@ public sealed class FrameLoop : IDisposable
 
     internal ComponentLifecycle Lifecycle { get; }
 
-    /// <summary>False when the data folder could not be written at start (said once in the log): nothing goes to disk.</summary>
-    internal bool CanWriteData => _dataFolder.IsWritable;
-
     /// <summary>The loop of this thread; fails with a clear message when there is none.</summary>
     public static FrameLoop Require() =>
-        _current ?? throw new InvalidOperationException("No frame loop on this thread: create a FrameLoop before making objects.");
+        _current ?? throw new InvalidOperationException("No frame loop on this thread: make a loop (LoopBuilder.Build) before making objects.");
 
-    /// <summary>Adds an engine service to one stage of every frame, after those already there.</summary>
-    public void RegisterSystem(LoopStage stage, ILoopSystem system) => _systems[(int)stage].Add(system);
+    /// <summary>Adds a system to one stage of every frame, at its place <paramref name="order"/> (see
+    /// <see cref="LoopOrder"/>): before every system with a higher order, after those with the same or lower,
+    /// whenever it is registered. Registered while its stage runs, it runs in this frame only if its place
+    /// is still to come.</summary>
+    public void RegisterSystem(LoopStage stage, int order, ILoopSystem system)
+    {
+        var list = _systems[(int)stage];
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > order)
+        {
+            at--;
+        }
 
-    public void UnregisterSystem(LoopStage stage, ILoopSystem system) => _systems[(int)stage].Remove(system);
+        list.Insert(at, new OrderedSystem(order, system));
+        if ((int)stage == _runningStage && at <= _runningIndex)
+        {
+            // Its place in this frame has passed: it runs from the next frame on.
+            _runningIndex++;
+        }
+    }
+
+    /// <summary>Takes a system out of a stage; nothing happens when it is not there.</summary>
+    public void UnregisterSystem(LoopStage stage, ILoopSystem system)
+    {
+        var list = _systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].System, system))
+            {
+                list.RemoveAt(i);
+                if ((int)stage == _runningStage && i <= _runningIndex)
+                {
+                    _runningIndex--;
+                }
+
+                return;
+            }
+        }
+    }
 
     /// <summary>Builds objects with activation held until <paramref name="build"/> returns, as a scene load does,
     /// so they can reference each other before any Awake runs. Returns what <paramref name="build"/> returns.</summary>
@@ -254,20 +215,37 @@ public sealed class FrameLoop : IDisposable
         using var scope = EnterLoop();
         Lifecycle.BroadcastQuit();
         Scenes.UnloadEverything();
-        Physics.Shutdown();
+        foreach (var step in _shutdownSteps)
+        {
+            step();
+        }
+
         _shutDown = true;
     }
 
     public void Dispose()
     {
         Shutdown();
-        Services.Dispose();
-        _dataFolder.Dispose();
+        foreach (var owned in _owned)
+        {
+            owned.Dispose();
+        }
+
         if (_current == this)
         {
             _current = null;
         }
     }
+
+    /// <summary>Makes the loop's core (time, stages, life cycle, scenes, waits) and makes it this thread's loop;
+    /// only <see cref="LoopBuilder.Build"/> calls it, and then adds the services.</summary>
+    internal static FrameLoop NewCore(LoopSettings settings) => new(settings);
+
+    /// <summary>Adds a step to <see cref="Shutdown"/>, run after every object is gone, in the order added.</summary>
+    internal void AddShutdownStep(Action step) => _shutdownSteps.Add(step);
+
+    /// <summary>Hands the loop something to dispose with it, after the shutdown, in the order added.</summary>
+    internal void AddOwned(IDisposable owned) => _owned.Add(owned);
 
     /// <summary>Makes this the thread's loop and installs its context, so async work begun in any call
     /// point (a build, a pause, the quit) resumes on the loop and not on the caller's context.</summary>
@@ -282,11 +260,10 @@ public sealed class FrameLoop : IDisposable
     private void RunFixedSteps()
     {
         var steps = 0;
-        var step = Time.FixedDeltaTime;
-        // A hair of tolerance so that 0.02 s frames step once each despite float sums.
-        while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
+        var step = Time.FixedStepTicks;
+        while (Time.FixedAccumulatorTicks >= step && steps < Time.MaxFixedStepsPerFrame)
         {
-            Time.FixedAccumulator -= step;
+            Time.FixedAccumulatorTicks -= step;
             Time.AdvanceFixed();
             Time.InFixedStep = true;
             try
@@ -302,27 +279,33 @@ public sealed class FrameLoop : IDisposable
             steps++;
         }
 
-        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step)
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulatorTicks > step)
         {
-            Time.FixedAccumulator = step;
+            Time.FixedAccumulatorTicks = step;
         }
     }
 
     private void RunStage(LoopStage stage)
     {
         var list = _systems[(int)stage];
-        for (var i = 0; i < list.Count; i++)
+        _runningStage = (int)stage;
+        for (_runningIndex = 0; _runningIndex < list.Count; _runningIndex++)
         {
+            var system = list[_runningIndex].System;
             try
             {
-                list[i].Run(this);
+                system.Run(this);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{list[i].GetType().Name} at {stage}");
+                Log.Exception(e, $"{system.GetType().Name} at {stage}");
             }
         }
+
+        _runningStage = -1;
     }
+
+    private readonly record struct OrderedSystem(int Order, ILoopSystem System);
 
     private readonly struct LoopScope(SynchronizationContext? previous) : IDisposable
     {

@@ -9,7 +9,9 @@ public sealed class Time
 {
     private float _timeScale = 1f;
     private float _deltaTime;
-    private double _time;
+
+    // Both clocks count whole nanoseconds (see TimeTicks), so due times compare exactly.
+    private long _scaledTicks;
 
     /// <summary>Seconds of game time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -39,12 +41,12 @@ public sealed class Time
     /// <summary>Scaled seconds since the loop started, at the start of this frame (the fixed time inside a physics step).</summary>
     public float CurrentTime => (float)CurrentTimeAsDouble;
 
-    public double CurrentTimeAsDouble => InFixedStep ? FixedTimeAsDouble : _time;
+    public double CurrentTimeAsDouble => InFixedStep ? FixedTimeAsDouble : TimeTicks.ToSeconds(_scaledTicks);
 
     /// <summary>Unscaled seconds since the loop started, at the start of this frame.</summary>
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
-    public double UnscaledTimeAsDouble { get; private set; }
+    public double UnscaledTimeAsDouble => TimeTicks.ToSeconds(UnscaledTicks);
 
     /// <summary>Real seconds since start from the loop's clock (virtual in headless runs).</summary>
     public double RealtimeSinceStartup => UnscaledTimeAsDouble;
@@ -52,7 +54,7 @@ public sealed class Time
     /// <summary>Game time of the latest physics step.</summary>
     public float FixedTime => (float)FixedTimeAsDouble;
 
-    public double FixedTimeAsDouble { get; private set; }
+    public double FixedTimeAsDouble => TimeTicks.ToSeconds(FixedTicks);
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public int FrameCount { get; private set; }
@@ -60,25 +62,43 @@ public sealed class Time
     /// <summary>True while FixedUpdate and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
-    internal double FixedAccumulator { get; set; }
+    /// <summary>Unscaled ticks at the start of this frame.</summary>
+    internal long UnscaledTicks { get; private set; }
 
-    /// <summary>Whether a due time on the scaled (or real) clock has come by this frame. Frame times are sums
-    /// of float deltas, so a due time that falls on a frame can come out a hair after it; a thousandth of
-    /// the frame absorbs that without ending any wait noticeably early.</summary>
-    internal bool HasReached(double due, bool scaled) => scaled
-        ? _time >= due - (_deltaTime * 1e-3) - 1e-9
-        : UnscaledTimeAsDouble >= due - (UnscaledDeltaTime * 1e-3) - 1e-9;
+    /// <summary>Scaled ticks this frame added.</summary>
+    internal long DeltaTicks { get; private set; }
+
+    /// <summary>Unscaled ticks this frame added.</summary>
+    internal long UnscaledDeltaTicks { get; private set; }
+
+    internal long FixedTicks { get; private set; }
+
+    internal long FixedAccumulatorTicks { get; set; }
+
+    /// <summary>The physics step in ticks, read from <see cref="FixedDeltaTime"/> as a delay is.</summary>
+    internal long FixedStepTicks => Math.Max(1, TimeTicks.FromSeconds(FixedDeltaTime));
+
+    /// <summary>This frame's value of <paramref name="clock"/>: frames begun, or ticks at the start of the frame
+    /// (scaled: the fixed time inside a physics step, as <see cref="CurrentTimeAsDouble"/>).</summary>
+    internal long Now(ScheduleClock clock) => clock switch
+    {
+        ScheduleClock.Frames => FrameCount,
+        ScheduleClock.Scaled => InFixedStep ? FixedTicks : _scaledTicks,
+        _ => UnscaledTicks,
+    };
 
     internal void BeginFrame(double realDelta)
     {
         FrameCount++;
         var unscaled = Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
         UnscaledDeltaTime = (float)unscaled;
-        UnscaledTimeAsDouble += unscaled;
         _deltaTime = (float)(unscaled * _timeScale);
-        _time += _deltaTime;
-        FixedAccumulator += _deltaTime;
+        UnscaledDeltaTicks = TimeTicks.FromFrameSeconds(unscaled);
+        UnscaledTicks += UnscaledDeltaTicks;
+        DeltaTicks = _timeScale == 1f ? UnscaledDeltaTicks : (long)Math.Ceiling(UnscaledDeltaTicks * (double)_timeScale);
+        _scaledTicks += DeltaTicks;
+        FixedAccumulatorTicks += DeltaTicks;
     }
 
-    internal void AdvanceFixed() => FixedTimeAsDouble += FixedDeltaTime;
+    internal void AdvanceFixed() => FixedTicks += FixedStepTicks;
 }

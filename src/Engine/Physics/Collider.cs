@@ -73,6 +73,9 @@ public abstract class Collider : Behaviour
 
     internal int SyncedVersion { get; set; }
 
+    /// <summary>The object's layer as the world last saw it; a static trigger switching layer is a change near it.</summary>
+    internal int SyncedLayer { get; set; }
+
     internal Vector3 BuiltScale { get; set; }
 
     internal Vector3 BuiltPosition { get; set; }
@@ -91,10 +94,12 @@ public abstract class Collider : Behaviour
     /// any static trigger has moved since (a resting prop then costs no tree query).</summary>
     internal List<Collider>? StaticTriggerHits { get; set; }
 
-    /// <summary>The static-trigger epoch, shape and pose of that search.</summary>
+    /// <summary>The search generation, shape, layer and pose of that search; -1 once a static trigger changed near it.</summary>
     internal int HitsEpoch { get; set; } = -1;
 
     internal ColliderShape? HitsShape { get; set; }
+
+    internal int HitsLayer { get; set; }
 
     internal Jitter2.LinearMath.JBoundingBox HitsBox { get; set; }
 

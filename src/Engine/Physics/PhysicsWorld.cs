@@ -26,23 +26,26 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _orphans = [];
     private readonly List<Collider> _scratch = [];
-    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
+    private readonly List<IDynamicTreeProxy> _rayCandidates = new(256);
     private readonly TriggerTracker _triggerTracker;
+    private readonly LayerMatrix _layers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayHitFilter;
     private World? _world;
+
+    /// <summary>Holds the static triggers (dust, zones) and is never stepped: thousands of them then cost nothing in
+    /// the solver's tree, which every moving shape searches as it goes.</summary>
+    private World? _triggerWorld;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId;
     private int _rayMask;
     private bool _rayHitsTriggers;
 
-    /// <summary>Grows whenever a static trigger arrives, moves or changes size: cached trigger searches are stale then.</summary>
-    private int _staticTriggerEpoch;
     private bool _shutDown;
 
     internal PhysicsWorld(FrameLoop loop)
     {
-        _triggerTracker = new TriggerTracker(loop.Lifecycle.ReportFailure);
+        _triggerTracker = new TriggerTracker(loop.Lifecycle.ReportFailure, _layers);
         _rayFilter = AcceptsRayCandidate;
         _rayHitFilter = static hit => hit.Normal != JVector.Zero;
     }
@@ -71,6 +74,20 @@ public sealed class PhysicsWorld : ILoopSystem
     /// <summary>Trigger contacts as of the last step.</summary>
     public int TriggerContactCount => _triggerTracker.PairCount;
 
+    /// <summary>Colliders on <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other and report
+    /// no trigger contact (or meet again, with false); contacts between them end at the next step. Called at set-up,
+    /// so that a layer of many colliders costs nothing in the searches of those it never meets.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (_layers.Set(layer1, layer2, !ignore))
+        {
+            _triggerTracker.ForgetSearches();
+        }
+    }
+
+    /// <summary>True when colliders on the two layers do not meet (see <see cref="IgnoreLayerCollision"/>).</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !_layers.MeetChecked(layer1, layer2);
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, among those whose
     /// object's layer is in <paramref name="layerMask"/>. A collider the ray starts inside is not hit;
     /// triggers only with <paramref name="hitTriggers"/>.</summary>
@@ -78,15 +95,27 @@ public sealed class PhysicsWorld : ILoopSystem
         int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
     {
         hit = default;
-        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        if ((_world is null && _triggerWorld is null) || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
         {
             return false;
         }
 
         _rayMask = layerMask;
         _rayHitsTriggers = hitTriggers;
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
-                out var proxy, out var normal, out var lambda))
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        var lambda = 0f;
+        var found = _world is not null && _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+            out proxy, out normal, out lambda);
+        if (hitTriggers && _triggerWorld is not null
+            && _triggerWorld.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayFilter, _rayHitFilter,
+                out var triggerProxy, out var triggerNormal, out var triggerLambda)
+            && (!found || triggerLambda < lambda))
+        {
+            (found, proxy, normal, lambda) = (true, triggerProxy, triggerNormal, triggerLambda);
+        }
+
+        if (!found)
         {
             return false;
         }
@@ -102,7 +131,7 @@ public sealed class PhysicsWorld : ILoopSystem
         int layerMask = LayerMask.AllLayers, bool hitTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (_world is null || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
+        if ((_world is null && _triggerWorld is null) || !TryNormalize(direction, out var dir) || !(maxDistance >= 0f))
         {
             return 0;
         }
@@ -112,7 +141,12 @@ public sealed class PhysicsWorld : ILoopSystem
         var from = origin.ToJitter();
         var along = dir.ToJitter();
         _rayCandidates.Clear();
-        _world.DynamicTree.Query(_rayCandidates, from, along);
+        _world?.DynamicTree.Query(_rayCandidates, from, along);
+        if (hitTriggers)
+        {
+            _triggerWorld?.DynamicTree.Query(_rayCandidates, from, along);
+        }
+
         var start = results.Count;
         foreach (var proxy in _rayCandidates)
         {
@@ -144,6 +178,8 @@ public sealed class PhysicsWorld : ILoopSystem
         _shutDown = true;
         _world?.Dispose();
         _world = null;
+        _triggerWorld?.Dispose();
+        _triggerWorld = null;
         _bodies.Clear();
         _colliders.Clear();
         _triggers.Clear();
@@ -250,7 +286,13 @@ public sealed class PhysicsWorld : ILoopSystem
             SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
         }
 
-        if (c.Body is not null)
+        if (c.Body is not null && c.Owner is null && c.Shape!.IsTrigger != c.IsTrigger)
+        {
+            // A static collider that becomes a trigger, or stops being one, moves between the worlds.
+            Detach(c);
+            Attach(c);
+        }
+        else if (c.Body is not null)
         {
             Rebuild(c);
         }
@@ -271,12 +313,39 @@ public sealed class PhysicsWorld : ILoopSystem
         return rb is not null && rb.GameObject.ActiveInHierarchy ? rb : null;
     }
 
-    private World RequireWorld() => _world ??= new World
+    private World RequireWorld()
     {
-        SolveMode = SolveMode.Deterministic,
-        Gravity = _gravity.ToJitter(),
-        BroadPhaseFilter = new TriggerContactFilter(),
-    };
+        if (_world is not null)
+        {
+            return _world;
+        }
+
+        var filter = new TriggerContactFilter(_layers);
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity.ToJitter(),
+            BroadPhaseFilter = filter,
+        };
+
+        // Pairs that can never touch stay out of the tree's pair list, which the solver walks every step.
+        _world.DynamicTree.Filter = filter.Keeps;
+        return _world;
+    }
+
+    private World RequireTriggerWorld()
+    {
+        if (_triggerWorld is not null)
+        {
+            return _triggerWorld;
+        }
+
+        _triggerWorld = new World { SolveMode = SolveMode.Deterministic };
+
+        // Static triggers never touch each other: the tree lists no pairs of them.
+        _triggerWorld.DynamicTree.Filter = static (_, _) => false;
+        return _triggerWorld;
+    }
 
     private void EnsureBody(Rigidbody rb)
     {
@@ -303,7 +372,7 @@ public sealed class PhysicsWorld : ILoopSystem
         else
         {
             var t = c.Transform;
-            var body = RequireWorld().CreateRigidBody();
+            var body = (c.IsTrigger ? RequireTriggerWorld() : RequireWorld()).CreateRigidBody();
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
             body.MotionType = MotionType.Static;
@@ -333,7 +402,7 @@ public sealed class PhysicsWorld : ILoopSystem
         }
         else
         {
-            _world!.Remove(body);
+            body.World.Remove(body);
         }
 
         c.Body = null;
@@ -362,16 +431,28 @@ public sealed class PhysicsWorld : ILoopSystem
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
         c.SyncedVersion = t.Version;
+        c.SyncedLayer = c.GameObject.Layer;
         c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }
 
+    /// <summary>A static trigger arrived, moved or changed: the searches of moving colliders around where it is
+    /// after this step are stale.</summary>
     private void NoteStaticTrigger(Collider c)
     {
         if (c.IsTrigger && c.Owner is null)
         {
-            _staticTriggerEpoch++;
+            _triggerTracker.NoteStaticChange(c, null);
+        }
+    }
+
+    /// <summary>A static trigger is about to move or change: the searches around where it is now are stale.</summary>
+    private void NoteStaticTriggerLeaving(Collider c)
+    {
+        if (c.IsTrigger && c.Owner is null && c.Shape is { } shape)
+        {
+            _triggerTracker.NoteStaticChange(c, shape.WorldBoundingBox);
         }
     }
 
@@ -383,13 +464,14 @@ public sealed class PhysicsWorld : ILoopSystem
         var scale = c.Transform.LossyScale;
         var (position, rotation) = RelativePose(c);
         var (translation, turn) = Placement(c, scale, position, rotation);
+        NoteStaticTriggerLeaving(c);
         c.ResizePrimitive(shape.OriginalShape, Vector3.Abs(scale));
         shape.Transformation = turn;
         shape.Translation = translation;
         c.BuiltScale = scale;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
-        _world!.DynamicTree.Update(shape);
+        c.Body!.World.DynamicTree.Update(shape);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }
@@ -400,6 +482,7 @@ public sealed class PhysicsWorld : ILoopSystem
 
     private void Rebuild(Collider c)
     {
+        NoteStaticTriggerLeaving(c);
         c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
         AddShape(c);
@@ -451,9 +534,21 @@ public sealed class PhysicsWorld : ILoopSystem
 
         foreach (var c in _colliders)
         {
-            if (c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            if (c.Body is null)
+            {
+                continue;
+            }
+
+            if (c.Transform.Version != c.SyncedVersion)
             {
                 SyncCollider(c);
+            }
+
+            if (c.GameObject.Layer != c.SyncedLayer)
+            {
+                // What a static trigger meets depends on its layer; the searches around it are made again.
+                c.SyncedLayer = c.GameObject.Layer;
+                NoteStaticTrigger(c);
             }
         }
 
@@ -463,7 +558,7 @@ public sealed class PhysicsWorld : ILoopSystem
             rb.PostStep();
         }
 
-        _triggerTracker.Detect(_world.DynamicTree, _triggers, _colliders, _staticTriggerEpoch);
+        _triggerTracker.Detect(_world.DynamicTree, _triggerWorld?.DynamicTree, _triggers, _colliders);
         _triggerTracker.Dispatch();
     }
 
@@ -511,6 +606,7 @@ public sealed class PhysicsWorld : ILoopSystem
         var orientation = c.Transform.Rotation.ToJitter();
         if (body.Position != position || body.Orientation != orientation)
         {
+            NoteStaticTriggerLeaving(c);
             body.Position = position;
             body.Orientation = orientation;
             NoteStaticTrigger(c);

@@ -16,8 +16,17 @@ internal sealed class TriggerTracker
     private static readonly Comparison<TriggerPair> _byKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     private readonly Action<Component, Exception> _report;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerEvent> _events = [];
+    private readonly LayerMatrix _layers;
+    // Sized for a stage's worst step up front, so lists never grow in play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(1024);
+    private readonly List<TriggerEvent> _events = new(512);
+
+    /// <summary>Static triggers that arrived, moved, changed or switched layer since the last search, with where they
+    /// were before (when they were in the world): the moving colliders around those places search again.</summary>
+    private readonly List<(Collider Trigger, JBoundingBox? Before)> _staticChanges = new(64);
+
+    /// <summary>Grows when every kept search goes stale at once (the layer matrix changed).</summary>
+    private int _searchGeneration;
 
     /// <summary>Pairs being reported as gone, used as a stack: a callback may take out more colliders.</summary>
     private readonly List<TriggerPair> _leaving = [];
@@ -26,34 +35,53 @@ internal sealed class TriggerTracker
     /// taken up one after another during play then allocate nothing.</summary>
     private readonly Stack<List<Collider>> _spareHits = new();
 
-    private List<TriggerPair> _pairs = [];
-    private List<TriggerPair> _found = [];
+    private List<TriggerPair> _pairs = new(512);
+    private List<TriggerPair> _found = new(512);
 
-    public TriggerTracker(Action<Component, Exception> report) => _report = report;
+    public TriggerTracker(Action<Component, Exception> report, LayerMatrix layers)
+    {
+        _report = report;
+        _layers = layers;
+    }
 
     /// <summary>Trigger contacts as of the last step.</summary>
     public int PairCount => _pairs.Count;
 
+    /// <summary>Notes a static trigger that arrived or changed (<paramref name="before"/> null) or is about to move or
+    /// change (<paramref name="before"/> its bounds now); called by the world as it happens.</summary>
+    public void NoteStaticChange(Collider trigger, JBoundingBox? before) => _staticChanges.Add((trigger, before));
+
+    /// <summary>Drops every kept search; called when what meets what has changed everywhere.</summary>
+    public void ForgetSearches() => _searchGeneration++;
+
     /// <summary>Tests every trigger against what its bounds touch, and lines up the reports against the last step.</summary>
     /// <remarks>A static trigger can only meet colliders that move, so those look for it rather than every static
     /// trigger searching each step: a field of thousands of them (dust) costs nothing where nothing moves. A
-    /// collider with a body that has not moved keeps its last answer (<paramref name="staticEpoch"/> counts the
-    /// static triggers' arrivals, moves and resizes).</remarks>
-    public void Detect(DynamicTree tree, List<Collider> triggers, List<Collider> colliders, int staticEpoch)
+    /// collider with a body that has not moved keeps its last answer until a static trigger arrives, moves or
+    /// changes near it.</remarks>
+    public void Detect(DynamicTree tree, DynamicTree? staticTriggers, List<Collider> triggers, List<Collider> colliders)
     {
+        ForgetSearchesNearChanges(tree);
         foreach (var trigger in triggers)
         {
             if (trigger.Owner is not null)
             {
                 FindContacts(tree, trigger);
+                if (staticTriggers is not null)
+                {
+                    FindContacts(staticTriggers, trigger);
+                }
             }
         }
 
-        foreach (var collider in colliders)
+        if (staticTriggers is not null)
         {
-            if (collider.Owner is not null && !collider.IsTrigger)
+            foreach (var collider in colliders)
             {
-                FindStaticTriggers(tree, collider, staticEpoch);
+                if (collider.Owner is not null && !collider.IsTrigger)
+                {
+                    FindStaticTriggers(staticTriggers, collider);
+                }
             }
         }
 
@@ -121,7 +149,8 @@ internal sealed class TriggerTracker
 
                     break;
                 default:
-                    if (IndexOf(pair.Key) >= 0)
+                    // Most pairs (dust under a prop) have no reader of stays on either side: nothing to look up.
+                    if ((HearsStay(pair.First) || HearsStay(pair.Second)) && IndexOf(pair.Key) >= 0)
                     {
                         Send(TriggerPhase.Stay, pair.First, pair.Second);
                         if (IndexOf(pair.Key) >= 0)
@@ -206,6 +235,11 @@ internal sealed class TriggerTracker
                 continue;
             }
 
+            if (!_layers.Meet(trigger.GameObject.Layer, otherCollider.GameObject.Layer))
+            {
+                continue;
+            }
+
             if (other.IsTrigger && otherCollider.Owner is not null && otherCollider.Id < trigger.Id)
             {
                 // The other moving trigger's own pass finds this pair.
@@ -223,9 +257,9 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>The static triggers that a moving, solid collider touches; the last search's answer when neither
-    /// the collider nor any static trigger has moved since (<paramref name="staticEpoch"/> unchanged).</summary>
-    private void FindStaticTriggers(DynamicTree tree, Collider collider, int staticEpoch)
+    /// <summary>The static triggers that a moving, solid collider touches; the last search's answer while neither the
+    /// collider (its pose, shape or layer) nor any static trigger near it has changed since.</summary>
+    private void FindStaticTriggers(DynamicTree tree, Collider collider)
     {
         var shape = collider.Shape;
         if (shape?.RigidBody is not { } body)
@@ -235,11 +269,12 @@ internal sealed class TriggerTracker
 
         var box = shape.WorldBoundingBox;
         var orientation = body.Orientation;
-        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : [];
-        if (collider.HitsEpoch == staticEpoch && ReferenceEquals(collider.HitsShape, shape)
+        var layer = collider.GameObject.Layer;
+        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : new List<Collider>(8);
+        if (collider.HitsEpoch == _searchGeneration && ReferenceEquals(collider.HitsShape, shape) && collider.HitsLayer == layer
             && Same(collider.HitsBox, box) && Same(collider.HitsOrientation, orientation))
         {
-            // A trigger taken out since is no longer a static trigger in the world; one put back moved the epoch.
+            // A trigger taken out since is no longer a static trigger in the world; one put back is a change near it.
             foreach (var other in hits)
             {
                 if (other.Registered && other.IsTrigger && other.Owner is null && other.Shape is not null)
@@ -252,15 +287,17 @@ internal sealed class TriggerTracker
         }
 
         hits.Clear();
-        collider.HitsEpoch = staticEpoch;
+        collider.HitsEpoch = _searchGeneration;
         collider.HitsShape = shape;
+        collider.HitsLayer = layer;
         collider.HitsBox = box;
         collider.HitsOrientation = orientation;
         _candidates.Clear();
         tree.Query(_candidates, box);
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape { IsTrigger: true } other || other.Collider.Owner is not null || other.RigidBody is not { } otherBody)
+            if (proxy is not ColliderShape { IsTrigger: true } other || other.Collider.Owner is not null || other.RigidBody is not { } otherBody
+                || !_layers.Meet(layer, other.Collider.GameObject.Layer))
             {
                 continue;
             }
@@ -269,6 +306,40 @@ internal sealed class TriggerTracker
             {
                 hits.Add(other.Collider);
                 _found.Add(new TriggerPair(other.Collider, collider));
+            }
+        }
+    }
+
+    /// <summary>Makes the moving, solid colliders around each noted static trigger change search again; their tree is
+    /// <paramref name="tree"/>, the solver's.</summary>
+    private void ForgetSearchesNearChanges(DynamicTree tree)
+    {
+        foreach (var (trigger, before) in _staticChanges)
+        {
+            var now = trigger.Registered && trigger.Shape is { } shape ? shape.WorldBoundingBox : (JBoundingBox?)null;
+            if (before is { } was)
+            {
+                ForgetSearchesIn(tree, was);
+            }
+
+            if (now is { } box && (before is not { } old || !Same(old, box)))
+            {
+                ForgetSearchesIn(tree, box);
+            }
+        }
+
+        _staticChanges.Clear();
+    }
+
+    private void ForgetSearchesIn(DynamicTree tree, in JBoundingBox box)
+    {
+        _candidates.Clear();
+        tree.Query(_candidates, box);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is ColliderShape { IsTrigger: false } other && other.Collider.Owner is not null)
+            {
+                other.Collider.HitsEpoch = -1;
             }
         }
     }
@@ -342,6 +413,10 @@ internal sealed class TriggerTracker
         }
     }
 
+    private static bool HearsStay(Collider c) =>
+        (c.GameObject.ComponentCallPoints & CallPoints.TriggerStay) != 0
+        || (c.MessageTarget is { } body && (body.GameObject.ComponentCallPoints & CallPoints.TriggerStay) != 0);
+
     private void Deliver(GameObject go, TriggerPhase phase, Collider other)
     {
         var wanted = phase switch
@@ -350,6 +425,10 @@ internal sealed class TriggerTracker
             TriggerPhase.Stay => CallPoints.TriggerStay,
             _ => CallPoints.TriggerExit,
         };
+        if ((go.ComponentCallPoints & wanted) == 0)
+        {
+            return;
+        }
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -1,34 +1,27 @@
+using Engine.Loop;
 using Engine.Platform;
-using R3;
 
 namespace Engine.Reactive;
 
-/// <summary>A timer of a <see cref="LoopTimeProvider"/>: a frame work item while it has a due time.</summary>
-internal sealed class LoopTimer : ITimer, IFrameRunnerWorkItem
+/// <summary>A timer of a <see cref="LoopTimeProvider"/>: an entry of the provider's queue while it has a due time.</summary>
+internal sealed class LoopTimer : ITimer
 {
-    // The clock sums float frame deltas; a hair of tolerance keeps a 0.3 s timer on the third 0.1 s frame.
-    private const double Tolerance = 1e-9;
-
     private readonly LoopTimeProvider _time;
-    private readonly LoopFrameProvider _frames;
     private readonly Log _log;
     private readonly TimerCallback _callback;
     private readonly object? _state;
-    private double _due = double.PositiveInfinity;
-    private double _period;
-    private bool _registered;
+    private TimerHandle _entry;
+    private long _due;
+    private long _period;
     private bool _disposed;
 
-    public LoopTimer(LoopTimeProvider time, LoopFrameProvider frames, Log log, TimerCallback callback, object? state)
+    public LoopTimer(LoopTimeProvider time, Log log, TimerCallback callback, object? state)
     {
         _time = time;
-        _frames = frames;
         _log = log;
         _callback = callback;
         _state = state;
     }
-
-    private bool IsStopped => _disposed || double.IsPositiveInfinity(_due);
 
     public bool Change(TimeSpan dueTime, TimeSpan period)
     {
@@ -39,40 +32,29 @@ internal sealed class LoopTimer : ITimer, IFrameRunnerWorkItem
             return false;
         }
 
+        _time.Cancel(_entry);
+        _entry = TimerHandle.None;
+
         // As with the system timer, a period of zero or infinite means fire once.
-        _period = period == Timeout.InfiniteTimeSpan ? 0 : period.TotalSeconds;
-        _due = dueTime == Timeout.InfiniteTimeSpan ? double.PositiveInfinity : _time.Seconds + dueTime.TotalSeconds;
-        if (!IsStopped && !_registered)
+        _period = period == Timeout.InfiniteTimeSpan ? 0 : TimeTicks.FromTimeSpan(period);
+        if (dueTime != Timeout.InfiniteTimeSpan)
         {
-            _registered = true;
-            _frames.Register(this);
+            _due = _time.Now + TimeTicks.FromTimeSpan(dueTime);
+            _entry = _time.Schedule(_due, this);
         }
 
         return true;
     }
 
-    public bool MoveNext(long frameCount)
+    /// <summary>Called by the provider's pass when the due time has come.</summary>
+    public void Fire()
     {
-        if (IsStopped)
-        {
-            _registered = false;
-            return false;
-        }
-
-        var now = _time.Seconds;
-        if (now < _due - Tolerance)
-        {
-            return true;
-        }
-
+        _entry = TimerHandle.None;
         if (_period > 0)
         {
             // At most one call a frame: periods missed inside a long frame are skipped, keeping the phase.
-            _due += (Math.Floor((now + Tolerance - _due) / _period) + 1) * _period;
-        }
-        else
-        {
-            _due = double.PositiveInfinity;
+            _due += (((_time.Now - _due) / _period) + 1) * _period;
+            _entry = _time.Schedule(_due, this);
         }
 
         try
@@ -83,18 +65,14 @@ internal sealed class LoopTimer : ITimer, IFrameRunnerWorkItem
         {
             _log.Exception(e, "Timer callback");
         }
-
-        // The callback may have stopped, changed or disposed this timer.
-        if (IsStopped)
-        {
-            _registered = false;
-            return false;
-        }
-
-        return true;
     }
 
-    public void Dispose() => _disposed = true;
+    public void Dispose()
+    {
+        _disposed = true;
+        _time.Cancel(_entry);
+        _entry = TimerHandle.None;
+    }
 
     public ValueTask DisposeAsync()
     {

@@ -16,7 +16,7 @@ public sealed class ReactiveRuntime
         FrameProvider = new LoopFrameProvider(loop);
         TimeProvider = new LoopTimeProvider(loop, FrameProvider, unscaled: false);
         UnscaledTimeProvider = new LoopTimeProvider(loop, FrameProvider, unscaled: true);
-        loop.RegisterSystem(LoopStage.AfterUpdate, FrameProvider);
+        loop.RegisterSystem(LoopStage.AfterUpdate, LoopOrder.AfterUpdate.ReactiveFrame, FrameProvider);
     }
 
     public LoopFrameProvider FrameProvider { get; }

@@ -10,22 +10,21 @@ namespace Engine.Services;
 /// </summary>
 public sealed class ServiceScheduler
 {
-    private readonly Time _time;
+    private readonly LoopScheduler _scheduler;
+    private readonly TimerQueue<Action> _queue;
     private readonly Log _log;
-    private readonly PriorityQueue<Action, (double Due, long Order)> _queue = new();
-    private readonly List<Action> _due = [];
-    private long _nextOrder;
 
-    /// <param name="time">The loop's clock; only its unscaled time is read.</param>
+    /// <param name="scheduler">The loop's scheduler; the callbacks wait on its unscaled clock.</param>
     /// <param name="log">Gets the failure of a callback that throws.</param>
-    public ServiceScheduler(Time time, Log log)
+    public ServiceScheduler(LoopScheduler scheduler, Log log)
     {
-        _time = time;
+        _scheduler = scheduler;
+        _queue = scheduler.CreateQueue<Action>(ScheduleClock.Unscaled);
         _log = log;
     }
 
     /// <summary>Unscaled seconds since the loop started, at the start of this frame.</summary>
-    public double Now => _time.UnscaledTimeAsDouble;
+    public double Now => TimeTicks.ToSeconds(_scheduler.Now(ScheduleClock.Unscaled));
 
     /// <summary>Callbacks not run yet.</summary>
     public int PendingCount => _queue.Count;
@@ -36,8 +35,7 @@ public sealed class ServiceScheduler
     public void After(double seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var delay = seconds > 0 && double.IsFinite(seconds) ? seconds : 0;
-        _queue.Enqueue(action, (Now + delay, _nextOrder++));
+        _queue.AddAfter(TimeTicks.FromSeconds(seconds), action);
     }
 
     /// <summary>Runs the callbacks that are due. Those they schedule wait for the next call, so a chain of zero
@@ -45,24 +43,17 @@ public sealed class ServiceScheduler
     /// frame by the service set, in the input stage, before any Update.</summary>
     public void Run()
     {
-        while (_queue.TryPeek(out var action, out var key) && _time.HasReached(key.Due, scaled: false))
-        {
-            _queue.Dequeue();
-            _due.Add(action);
-        }
-
-        for (var i = 0; i < _due.Count; i++)
+        var before = _scheduler.Mark;
+        while (_queue.TryTakeDue(before, out var action))
         {
             try
             {
-                _due[i]();
+                action();
             }
             catch (Exception e)
             {
                 _log.Exception(e, "Service callback");
             }
         }
-
-        _due.Clear();
     }
 }

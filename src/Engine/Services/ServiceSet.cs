@@ -27,7 +27,7 @@ public sealed class ServiceSet : ILoopSystem, IDisposable
     {
         IsInteractive = loop.Settings.Clock is RealClock;
         Events = new EventsFile(loop.CanWriteData ? loop.Settings.DataDirectory : null, () => loop.Time.UnscaledTimeAsDouble, loop.Log);
-        Scheduler = new ServiceScheduler(loop.Time, loop.Log);
+        Scheduler = new ServiceScheduler(loop.Scheduler, loop.Log);
         var online = new LocalOnlineServices(Scheduler, Events, loop.Log);
         _onlineServices = online;
         _analytics = new LocalAnalytics(online, Events, loop.Log);

@@ -14,15 +14,31 @@ namespace Engine.Tasks;
 /// </summary>
 public sealed class TaskRunner : ILoopSystem
 {
+    private static readonly Comparison<Wait> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+    private static readonly Action<object?> _onCancelled = static s => ((Wait)s!).Runner.OnCancelled((Wait)s!);
+
     private readonly FrameLoop _loop;
+    private readonly LoopScheduler _scheduler;
     private readonly int _threadId;
-    private readonly List<Wait> _waits = [];
-    private readonly List<Wait> _endOfFrame = [];
+    private readonly TimerQueue<Wait> _frames;
+    private readonly TimerQueue<Wait> _scaled;
+    private readonly TimerQueue<Wait> _unscaled;
+    private readonly TimerQueue<Wait> _endOfFrame;
+
+    // Conditions are asked every pass, so they wait in a list, in the order they were made.
+    private readonly List<Wait> _conditions = [];
+    private readonly List<Wait> _cancelled = [];
+    private readonly List<Wait> _ready = [];
     private readonly Action<Exception> _onResumeFailure;
 
     internal TaskRunner(FrameLoop loop)
     {
         _loop = loop;
+        _scheduler = loop.Scheduler;
+        _frames = _scheduler.CreateQueue<Wait>(ScheduleClock.Frames);
+        _scaled = _scheduler.CreateQueue<Wait>(ScheduleClock.Scaled);
+        _unscaled = _scheduler.CreateQueue<Wait>(ScheduleClock.Unscaled);
+        _endOfFrame = _scheduler.CreateQueue<Wait>(ScheduleClock.Frames);
         _threadId = Environment.CurrentManagedThreadId;
         SynchronizationContext = new LoopSynchronizationContext(_threadId);
         _onResumeFailure = ReportResumeFailure;
@@ -33,7 +49,8 @@ public sealed class TaskRunner : ILoopSystem
     public LoopSynchronizationContext SynchronizationContext { get; }
 
     /// <summary>Waits not yet resumed and continuations not yet run (for tests and the debug overlay).</summary>
-    public int PendingCount => _waits.Count + _endOfFrame.Count + SynchronizationContext.PendingCount;
+    public int PendingCount => _frames.Count + _scaled.Count + _unscaled.Count + _conditions.Count + _endOfFrame.Count
+        + SynchronizationContext.PendingCount;
 
     internal ILoopSystem EndOfFrameStage { get; }
 
@@ -45,8 +62,8 @@ public sealed class TaskRunner : ILoopSystem
     /// (LateUpdate, Render, end of frame, between frames) 0 and 1 both mean the next frame. Negative counts as 0.</summary>
     public Task DelayFrames(int frames, CancellationToken cancellation = default)
     {
-        var target = (long)_loop.Time.FrameCount + Math.Max(0, frames);
-        return Add(_waits, new Wait(WaitKind.Frames, cancellation) { Frame = target });
+        var target = _scheduler.Now(ScheduleClock.Frames) + Math.Max(0, frames);
+        return Add(new Wait(this, _frames, cancellation), target);
     }
 
     /// <summary>Resumes in the first frame update at which at least <paramref name="milliseconds"/> have passed
@@ -55,9 +72,8 @@ public sealed class TaskRunner : ILoopSystem
     /// value) behaves as DelayFrames(0).</summary>
     public Task Delay(int milliseconds, DelayType type = DelayType.Scaled, CancellationToken cancellation = default)
     {
-        var kind = type == DelayType.Scaled ? WaitKind.ScaledTime : WaitKind.RealTime;
-        var now = type == DelayType.Scaled ? _loop.Time.CurrentTimeAsDouble : _loop.Time.UnscaledTimeAsDouble;
-        return Add(_waits, new Wait(kind, cancellation) { Due = now + (Math.Max(0, milliseconds) / 1000.0) });
+        var queue = type == DelayType.Scaled ? _scaled : _unscaled;
+        return Add(new Wait(this, queue, cancellation), _scheduler.Now(queue.Clock) + TimeTicks.FromMilliseconds(milliseconds));
     }
 
     /// <summary>Resumes in the first frame update in which <paramref name="condition"/> holds. It is asked once
@@ -66,7 +82,7 @@ public sealed class TaskRunner : ILoopSystem
     public Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return Add(_waits, new Wait(WaitKind.Condition, cancellation) { Condition = condition });
+        return Add(new Wait(this, null, cancellation) { Condition = condition }, 0);
     }
 
     /// <summary>Resumes in the first frame update in which <paramref name="condition"/> no longer holds; asked
@@ -80,7 +96,7 @@ public sealed class TaskRunner : ILoopSystem
     /// <summary>Resumes after Render of this frame, before the deferred destroys; called at the end of a frame
     /// (or after it), after Render of the next one.</summary>
     public Task EndOfFrame(CancellationToken cancellation = default) =>
-        Add(_endOfFrame, new Wait(WaitKind.EndOfFrame, cancellation));
+        Add(new Wait(this, _endOfFrame, cancellation), _scheduler.Now(ScheduleClock.Frames));
 
     /// <summary>Completes as <paramref name="task"/> does (with its failure or cancellation), or fails with
     /// <see cref="TimeoutException"/> in the frame update at which <paramref name="milliseconds"/> of game time
@@ -123,7 +139,7 @@ public sealed class TaskRunner : ILoopSystem
     /// before this call.</summary>
     public void Run(FrameLoop loop)
     {
-        Step(_waits);
+        Step();
         SynchronizationContext.Drain(_onResumeFailure);
     }
 
@@ -177,7 +193,7 @@ public sealed class TaskRunner : ILoopSystem
         }
     }
 
-    private Task Add(List<Wait> list, Wait wait)
+    private Task Add(Wait wait, long due)
     {
         if (Environment.CurrentManagedThreadId != _threadId)
         {
@@ -190,85 +206,156 @@ public sealed class TaskRunner : ILoopSystem
             return Task.FromCanceled(wait.Cancellation);
         }
 
-        list.Add(wait);
-        return wait.Source.Task;
+        if (wait.Queue is { } queue)
+        {
+            wait.Entry = queue.Add(due, wait);
+            wait.Sequence = queue.SequenceOf(wait.Entry);
+
+            // End-of-frame waits all end at the next end of frame, where the token is looked at anyway;
+            // conditions are asked every pass. The others hear of a cancellation from their token.
+            if (queue != _endOfFrame && wait.Cancellation.CanBeCanceled)
+            {
+                wait.Registration = wait.Cancellation.UnsafeRegister(_onCancelled, wait);
+            }
+        }
+        else
+        {
+            wait.Sequence = _scheduler.NextSequence();
+            _conditions.Add(wait);
+        }
+
+        return wait.Task;
     }
 
-    private void Step(List<Wait> list)
+    /// <summary>From the token, on any thread: the wait ends as cancelled in the next pass.</summary>
+    private void OnCancelled(Wait wait)
     {
-        // Awaiting code resumes inline here and may add waits; those are looked at from the next pass on.
-        var count = list.Count;
-        var write = 0;
-        for (var i = 0; i < count; i++)
+        if (Environment.CurrentManagedThreadId == _threadId)
         {
-            var w = list[i];
-            if (!TryFinish(w))
+            _cancelled.Add(wait);
+        }
+        else
+        {
+            SynchronizationContext.Post(static s => ((Wait)s!).Runner._cancelled.Add((Wait)s!), wait);
+        }
+    }
+
+    /// <summary>One pass of the update stage. Waits end in the order they were made, as one list would give:
+    /// the cancelled and the due ones, merged with the conditions. Awaiting code resumes inline here and may
+    /// make waits; those are looked at from the next pass on.</summary>
+    private void Step()
+    {
+        var before = _scheduler.Mark;
+        for (var i = 0; i < _cancelled.Count; i++)
+        {
+            var w = _cancelled[i];
+            if (w.Queue!.Cancel(w.Entry))
             {
-                list[write++] = w;
+                _ready.Add(w);
             }
         }
 
-        for (var i = count; i < list.Count; i++)
+        _cancelled.Clear();
+        Collect(_frames, before);
+        Collect(_scaled, before);
+        Collect(_unscaled, before);
+        if (_ready.Count > 1)
         {
-            list[write++] = list[i];
+            _ready.Sort(_bySequence);
         }
 
-        list.RemoveRange(write, list.Count - write);
+        var ready = 0;
+        var conditions = _conditions.Count;
+        var next = 0;
+        var write = 0;
+        while (ready < _ready.Count || next < conditions)
+        {
+            if (next >= conditions || (ready < _ready.Count && _ready[ready].Sequence < _conditions[next].Sequence))
+            {
+                Finish(_ready[ready++]);
+                continue;
+            }
+
+            var c = _conditions[next++];
+            if (!TryFinishCondition(c))
+            {
+                _conditions[write++] = c;
+            }
+        }
+
+        for (var i = conditions; i < _conditions.Count; i++)
+        {
+            _conditions[write++] = _conditions[i];
+        }
+
+        _conditions.RemoveRange(write, _conditions.Count - write);
+        _ready.Clear();
     }
 
-    private bool TryFinish(Wait w)
+    private void Collect(TimerQueue<Wait> queue, long before)
+    {
+        while (queue.TryTakeDue(before, out var w))
+        {
+            _ready.Add(w);
+        }
+    }
+
+    private static void Finish(Wait w)
+    {
+        w.Registration.Dispose();
+        if (w.Cancellation.IsCancellationRequested)
+        {
+            w.TrySetCanceled(w.Cancellation);
+        }
+        else
+        {
+            w.TrySetResult();
+        }
+    }
+
+    private static bool TryFinishCondition(Wait w)
     {
         if (w.Cancellation.IsCancellationRequested)
         {
-            w.Source.TrySetCanceled(w.Cancellation);
+            w.TrySetCanceled(w.Cancellation);
             return true;
         }
 
-        var time = _loop.Time;
         bool done;
         try
         {
-            done = w.Kind switch
-            {
-                WaitKind.Frames => time.FrameCount >= w.Frame,
-                WaitKind.ScaledTime => time.HasReached(w.Due, scaled: true),
-                WaitKind.RealTime => time.HasReached(w.Due, scaled: false),
-                WaitKind.Condition => w.Condition!(),
-                _ => true,
-            };
+            done = w.Condition!();
         }
         catch (Exception e)
         {
-            w.Source.TrySetException(e);
+            w.TrySetException(e);
             return true;
         }
 
         if (done)
         {
-            w.Source.TrySetResult();
+            w.TrySetResult();
         }
 
         return done;
     }
 
-    private enum WaitKind
+    /// <summary>One wait; its own task source, so a wait costs one object besides its task.</summary>
+    private sealed class Wait(TaskRunner runner, TimerQueue<Wait>? queue, CancellationToken cancellation) : TaskCompletionSource
     {
-        Frames,
-        ScaledTime,
-        RealTime,
-        Condition,
-        EndOfFrame,
-    }
+        public TaskRunner Runner { get; } = runner;
 
-    private sealed class Wait(WaitKind kind, CancellationToken cancellation)
-    {
-        public WaitKind Kind { get; } = kind;
+        /// <summary>The queue it is due in; none for a condition.</summary>
+        public TimerQueue<Wait>? Queue { get; } = queue;
+
         public CancellationToken Cancellation { get; } = cancellation;
 
-        // Continuations run inline, so awaiting code resumes right inside the stage that finishes the wait.
-        public TaskCompletionSource Source { get; } = new();
-        public long Frame { get; init; }
-        public double Due { get; init; }
+        public TimerHandle Entry { get; set; }
+
+        public long Sequence { get; set; }
+
+        public CancellationTokenRegistration Registration { get; set; }
+
         public Func<bool>? Condition { get; init; }
     }
 
@@ -279,6 +366,13 @@ public sealed class TaskRunner : ILoopSystem
 
     private sealed class EndOfFrameSystem(TaskRunner owner) : ILoopSystem
     {
-        public void Run(FrameLoop loop) => owner.Step(owner._endOfFrame);
+        public void Run(FrameLoop loop)
+        {
+            var before = owner._scheduler.Mark;
+            while (owner._endOfFrame.TryTakeDue(before, out var w))
+            {
+                Finish(w);
+            }
+        }
     }
 }

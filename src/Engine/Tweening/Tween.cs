@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Loop;
 
 namespace Engine.Tweening;
 
@@ -23,7 +24,7 @@ internal abstract class Tween
 
     private TaskCompletionSource? _completion;
     private double _position;
-    private double _delayElapsed;
+    private long _delayElapsedTicks;
     private bool _delayDone;
     private bool _started;
     private bool _renderedOnce;
@@ -191,7 +192,7 @@ internal abstract class Tween
         }
 
         ResetPlayhead();
-        _delayElapsed = 0.0;
+        _delayElapsedTicks = 0;
         _delayDone = Delay <= 0f;
         IsPaused = false;
     }
@@ -254,18 +255,21 @@ internal abstract class Tween
     {
     }
 
-    /// <summary>One frame of time for a tween run by the runner itself.</summary>
-    internal void Advance(double delta)
+    /// <summary>One frame of time for a tween run by the runner itself: <paramref name="delta"/> seconds, the same
+    /// frame as <paramref name="ticks"/> of the loop's clock, by which the delay is counted so that it ends on the
+    /// frame it falls on.</summary>
+    internal void Advance(double delta, long ticks)
     {
         if (!_delayDone)
         {
-            _delayElapsed += delta;
-            if (_delayElapsed < Delay - Epsilon)
+            _delayElapsedTicks += ticks;
+            var delay = TimeTicks.FromSeconds(Delay);
+            if (_delayElapsedTicks < delay)
             {
                 return;
             }
 
-            delta = Math.Max(0.0, _delayElapsed - Delay);
+            delta = TimeTicks.ToSeconds(_delayElapsedTicks - delay);
             _delayDone = true;
         }
 
@@ -378,7 +382,7 @@ internal abstract class Tween
     internal virtual void Reuse()
     {
         _position = 0.0;
-        _delayElapsed = 0.0;
+        _delayElapsedTicks = 0;
         _delayDone = false;
         _started = false;
         _renderedOnce = false;

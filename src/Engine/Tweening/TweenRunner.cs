@@ -132,7 +132,8 @@ public sealed class TweenRunner : ILoopSystem
     public TweenHandle DelayedCall<TState>(float seconds, TState state, Action<TState> callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return Sequence().AppendInterval(seconds).AppendCallback(state, callback).SetUpdate(ignoreTimeScale);
+        // The wait is the tween's delay, counted in exact ticks of its clock, so the call lands on the frame it falls on.
+        return Sequence().AppendCallback(state, callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or of real time
@@ -140,7 +141,8 @@ public sealed class TweenRunner : ILoopSystem
     public TweenHandle DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return Sequence().AppendInterval(seconds).AppendCallback(callback).SetUpdate(ignoreTimeScale);
+        // The wait is the tween's delay, counted in exact ticks of its clock, so the call lands on the frame it falls on.
+        return Sequence().AppendCallback(callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Kills every tween run by the runner whose target is <paramref name="target"/>, completing them first with
@@ -221,6 +223,8 @@ public sealed class TweenRunner : ILoopSystem
     {
         var delta = loop.Time.DeltaTime;
         var unscaled = loop.Time.UnscaledDeltaTime;
+        var deltaTicks = loop.Time.DeltaTicks;
+        var unscaledTicks = loop.Time.UnscaledDeltaTicks;
         // Tweens added while stepping the others wait for the next frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
@@ -239,7 +243,7 @@ public sealed class TweenRunner : ILoopSystem
                 }
                 else if (!t.IsPaused && !t.IsComplete)
                 {
-                    t.Advance(t.IgnoreTimeScale ? unscaled : delta);
+                    t.Advance(t.IgnoreTimeScale ? unscaled : delta, t.IgnoreTimeScale ? unscaledTicks : deltaTicks);
                 }
             }
             catch (Exception e)

@@ -6,6 +6,9 @@ namespace Engine.UI;
 /// after <see cref="SetPixels"/>; <see cref="Release"/> lets it free its copy.</summary>
 public sealed class UiTexture
 {
+    private Func<byte[]>? _draw;
+    private byte[]? _pixels;
+
     public UiTexture(int width, int height, byte[] rgba, string name = "texture")
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -13,7 +16,20 @@ public sealed class UiTexture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = Check(rgba);
+        _pixels = Check(rgba);
+    }
+
+    /// <summary>A texture whose pixels <paramref name="draw"/> makes when they are first read: a run that draws
+    /// nothing (headless) never pays for them.</summary>
+    public UiTexture(int width, int height, Func<byte[]> draw, string name = "texture")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentNullException.ThrowIfNull(draw);
+        Width = width;
+        Height = height;
+        Name = name;
+        _draw = draw;
     }
 
     public int Width { get; }
@@ -23,7 +39,19 @@ public sealed class UiTexture
     public string Name { get; }
 
     /// <summary>Width × height × 4 bytes, RGBA, top row first.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                _pixels = Check(_draw!());
+                _draw = null;
+            }
+
+            return _pixels;
+        }
+    }
 
     /// <summary>Grows at every <see cref="SetPixels"/>, so the backend knows to upload again.</summary>
     public int Version { get; private set; }
@@ -55,7 +83,8 @@ public sealed class UiTexture
 
     public void SetPixels(byte[] rgba)
     {
-        Pixels = Check(rgba);
+        _pixels = Check(rgba);
+        _draw = null;
         Version++;
     }
 

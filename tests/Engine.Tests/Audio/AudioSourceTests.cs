@@ -8,7 +8,7 @@ namespace Engine.Tests.Audio;
 [Collection(AllocationMeasurements.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly FrameLoop _loop = new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = TestClips.FrameSeconds } });
+    private readonly FrameLoop _loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = TestClips.FrameSeconds } });
     private readonly RecordingAudioDevice _device = new();
     private readonly List<LogEntry> _warnings = [];
 

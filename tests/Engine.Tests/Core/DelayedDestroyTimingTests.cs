@@ -14,7 +14,7 @@ public sealed class DelayedDestroyTimingTests
     public void A_delayed_destroy_happens_at_the_end_of_the_first_frame_the_delay_has_passed_by(
         double frameSeconds, float delay, int frames)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
         var go = new GameObject("timed");
         loop.RunFrame();
         EngineObject.Destroy(go, delay);

@@ -6,9 +6,9 @@ namespace Engine.Tests.Core;
 public sealed class LifecycleTests
 {
     [Fact]
-    public void ActiveObject_AwakesAtOnce_StartsBeforeFirstUpdate()
+    public void Active_object_awakes_at_once_starts_before_first_update()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var go = new GameObject("a");
         go.AddComponent<Recorder>().Journal = journal;
@@ -21,9 +21,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObject_IsNotAwokenUntilFirstActivated()
+    public void Inactive_object_is_not_awoken_until_first_activated()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var go = new GameObject("a");
         go.SetActive(false);
@@ -60,9 +60,9 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void CallPointOrder(string scenario, string[] expected)
+    public void Call_point_order(string scenario, string[] expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
@@ -116,9 +116,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Build_HoldsAwakeUntilWired()
+    public void Build_holds_awake_until_wired()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Wired? seen = null;
         loop.Build(() =>
         {
@@ -133,9 +133,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObject_StaysUsableUntilEndOfFrame_AndChildrenGoWithIt()
+    public void Destroyed_object_stays_usable_until_end_of_frame_and_children_go_with_it()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
         var journal = new List<string>();
@@ -162,9 +162,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestroy_WaitsForGameTime()
+    public void Delayed_destroy_waits_for_game_time()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var go = new GameObject("a");
         EngineObject.Destroy(go, 0.35f);
         loop.RunFrames(3);
@@ -174,9 +174,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void FailingCallPoint_IsLoggedAndTheLoopGoesOn()
+    public void Failing_call_point_is_logged_and_the_loop_goes_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var bad = new GameObject("bad").AddComponent<Recorder>();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
@@ -190,9 +190,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyCancellationToken_IsCancelledAtDestroy()
+    public void DestroyCancellationToken_is_cancelled_at_destroy()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var rec = new GameObject("a").AddComponent<Recorder>();
         var token = rec.DestroyCancellationToken;
         EngineObject.Destroy(rec.GameObject);
@@ -202,9 +202,9 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void PauseAndQuit_ReachAwokenComponents()
+    public void Pause_and_quit_reach_awoken_components()
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         var pc = new GameObject("a").AddComponent<PauseCounter>();
         var inactive = new GameObject("b");
         inactive.SetActive(false);
@@ -251,7 +251,7 @@ public sealed class LifecycleTests
     [InlineData(new[] { 0, 1, 2, 3, 4, 5 }, 0, "u0")]
     public void Update_order_survives_switching_many_off(int[] disabled, int reenabled, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var recorders = Enumerable.Range(0, 6).Select(i =>
         {

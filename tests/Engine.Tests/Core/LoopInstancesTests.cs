@@ -8,7 +8,7 @@ public sealed class LoopInstancesTests
     [Fact]
     public void The_stored_component_is_kept_while_it_lives_and_searched_for_again_once_destroyed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var first = new GameObject("first").AddComponent<Recorder>();
         var second = new GameObject("second").AddComponent<Recorder>();
 
@@ -25,7 +25,7 @@ public sealed class LoopInstancesTests
     [Fact]
     public void A_search_that_finds_nothing_empties_the_slot()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var only = new GameObject("only").AddComponent<Recorder>();
         loop.Instances.GetLiveOrFind<Recorder>();
         EngineObject.Destroy(only.GameObject);
@@ -38,9 +38,9 @@ public sealed class LoopInstancesTests
     [Fact]
     public void Loops_on_one_thread_keep_their_own_instances()
     {
-        using var a = new FrameLoop();
+        using var a = LoopBuilder.Build();
         var inA = new GameObject("a").AddComponent<Recorder>();
-        using var b = new FrameLoop();
+        using var b = LoopBuilder.Build();
         var inB = new GameObject("b").AddComponent<Recorder>();
 
         Assert.Same(inA, a.Instances.GetLiveOrFind<Recorder>());
@@ -51,7 +51,7 @@ public sealed class LoopInstancesTests
     [Fact]
     public void Release_empties_the_slot_only_for_the_object_it_holds()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var held = new object();
         loop.Instances.Set(held);
 

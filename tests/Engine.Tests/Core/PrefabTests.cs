@@ -6,9 +6,9 @@ namespace Engine.Tests.Core;
 public sealed class PrefabTests
 {
     [Fact]
-    public void Instantiate_WiresTheCopyBeforeAwake_AndMakesFreshCopies()
+    public void Instantiate_wires_the_copy_before_awake_and_makes_fresh_copies()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var journal = new List<string>();
         var prefab = new Prefab("Box", parent =>
         {

@@ -7,7 +7,7 @@ public sealed class SceneTests
 {
     private static FrameLoop MakeLoop(out List<string> journal)
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         var log = new List<string>();
         journal = log;
         foreach (var name in new[] { "A", "B", "C" })
@@ -23,7 +23,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void SingleLoad_ReplacesScenes_KeptObjectsSurvive()
+    public void Single_load_replaces_scenes_kept_objects_survive()
     {
         using var loop = MakeLoop(out var journal);
         var kept = new GameObject("kept");
@@ -44,7 +44,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void AdditiveLoad_KeepsActiveScene()
+    public void Additive_load_keeps_active_scene()
     {
         using var loop = MakeLoop(out _);
         loop.Scenes.LoadScene("A");
@@ -58,7 +58,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void AsyncLoad_HoldsAtNinetyPercentUntilAllowed()
+    public void Async_load_holds_at_ninety_percent_until_allowed()
     {
         using var loop = MakeLoop(out var journal);
         var op = loop.Scenes.LoadSceneAsync("A")!;
@@ -78,7 +78,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void LaterLoad_WaitsBehindAHeldOne()
+    public void Later_load_waits_behind_a_held_one()
     {
         using var loop = MakeLoop(out _);
         var held = loop.Scenes.LoadSceneAsync("A")!;
@@ -95,7 +95,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void UnknownScene_LogsAndChangesNothing()
+    public void Unknown_scene_logs_and_changes_nothing()
     {
         using var loop = MakeLoop(out _);
         loop.Scenes.LoadScene("A");
@@ -111,7 +111,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void Unload_DestroysItsObjects()
+    public void Unload_destroys_its_objects()
     {
         using var loop = MakeLoop(out var journal);
         loop.Scenes.LoadScene("A");
@@ -126,9 +126,9 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void Find_ByTypeTagAndName_SkipsInactiveAndDestroyed()
+    public void Find_by_type_tag_and_name_skips_inactive_and_destroyed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var off = new GameObject("off") { Tag = "T" };
         off.AddComponent<Recorder>();
         off.SetActive(false);
@@ -157,7 +157,7 @@ public sealed class SceneTests
     [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, "new")]
     public void Roots_keep_their_order_whatever_leaves(int[] removed, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var roots = Enumerable.Range(0, 8).Select(i => new GameObject($"r{i}")).ToArray();
         var holder = new GameObject("holder");
         EngineObject.DontDestroyOnLoad(holder);

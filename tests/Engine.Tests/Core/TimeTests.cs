@@ -11,9 +11,9 @@ public sealed class TimeTests
     [InlineData(1.0 / 60, 60, 50)]
     [InlineData(0.05, 4, 10)]
     [InlineData(1.0, 1, 8)] // a stall: capped at one third of a second, then at eight steps
-    public void FixedSteps_FollowGameTime_WithACap(double frameSeconds, int frames, int expectedSteps)
+    public void Fixed_steps_follow_game_time_with_a_cap(double frameSeconds, int frames, int expectedSteps)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
         var counter = new GameObject("a").AddComponent<FixedCounter>();
         loop.RunFrame(); // Start runs in the first frame, before its fixed steps
         counter.Steps = 0;
@@ -24,9 +24,9 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void TimeScale_SlowsGameTimeNotRealTime()
+    public void TimeScale_slows_game_time_not_real_time()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Time.TimeScale = 0.5f;
         loop.RunFrames(10);
         Assert.Equal(0.5, loop.Time.CurrentTimeAsDouble, 6);

@@ -11,9 +11,9 @@ public sealed class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void ChildFollowsParentPositionRotationScale()
+    public void Child_follows_parent_position_rotation_scale()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
         child.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -28,9 +28,9 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void SetParent_KeepsWorldPoseWhenAsked()
+    public void SetParent_keeps_world_pose_when_asked()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var parent = new GameObject("p");
         parent.Transform.Position = new Vector3(5, 1, 0);
         parent.Transform.Rotation = MathUtil.Euler(0, 45, 0);
@@ -51,9 +51,9 @@ public sealed class TransformTests
     [InlineData(0, 0, -1)]
     [InlineData(1, 1, 1)]
     [InlineData(0, 1, 0)]
-    public void LookAt_PointsForwardAtTarget(float x, float y, float z)
+    public void LookAt_points_forward_at_target(float x, float y, float z)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("a");
         go.Transform.Position = new Vector3(2, 3, 4);
         var dir = Vector3.Normalize(new Vector3(x, y, z));
@@ -69,7 +69,7 @@ public sealed class TransformTests
     [InlineData(0, 120, 0)]
     [InlineData(10, 20, 30)]
     [InlineData(80, 200, 350)]
-    public void EulerRoundTrip(float x, float y, float z)
+    public void Euler_round_trip(float x, float y, float z)
     {
         var q = MathUtil.Euler(x, y, z);
         var back = MathUtil.Euler(MathUtil.ToEuler(q));
@@ -77,9 +77,9 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void FindChildByNameAndPath_AndParentingIntoOwnChildIsRefused()
+    public void Find_child_by_name_and_path_and_parenting_into_own_child_is_refused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var a = new GameObject("a");
         var b = new GameObject("b", a.Transform);
         var c = new GameObject("c", b.Transform);

@@ -9,7 +9,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Categories_are_listed_by_ordinal_name()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new OrderedOptions());
 
         var names = loop.DebugOptions.Categories.Select(c => c.Name);
@@ -20,7 +20,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Options_go_by_sort_number_then_unmarked_ones_in_declaration_order()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new OrderedOptions());
 
         var names = loop.DebugOptions.FindCategory("a")!.Options.Select(o => o.DisplayName);
@@ -31,7 +31,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void A_second_container_merges_into_the_same_category_after_the_first_on_ties()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new OrderedOptions());
         loop.DebugOptions.AddContainer(new MoreOrderedOptions());
 
@@ -45,7 +45,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Both_files_of_a_partial_container_are_found()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new SampleOptions());
 
         Assert.Equal(
@@ -71,7 +71,7 @@ public sealed class DebugOptionsRegistryTests
     [InlineData(nameof(KindOptions.Where), DebugOptionKind.ReadOnly)]
     public void Each_member_gets_the_kind_of_its_signature(string member, DebugOptionKind kind)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new KindOptions());
 
         // Without a display name the member's name is the label.
@@ -84,7 +84,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Unmarked_members_are_not_options()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new KindOptions());
 
         Assert.Null(loop.DebugOptions.FindOption(KindOptions.Category, nameof(KindOptions.Unmarked)));
@@ -94,7 +94,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Marks_that_cannot_be_shown_are_warned_about_and_a_missing_category_goes_to_the_default()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var warnings = Capture(loop.Log, LogLevel.Warning);
 
         loop.DebugOptions.AddContainer(new BadOptions());
@@ -112,7 +112,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void A_member_whose_marks_cannot_be_read_is_warned_about_and_the_rest_is_listed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var warnings = Capture(loop.Log, LogLevel.Warning);
 
         Assert.True(loop.DebugOptions.AddContainer(MalformedOptions.Create()));
@@ -126,7 +126,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void A_category_mark_with_no_text_goes_to_the_default_category_with_a_warning()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         loop.DebugOptions.AddContainer(new BlankMarkOptions());
 
@@ -139,7 +139,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Adding_twice_is_refused_and_removing_takes_the_options_out()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var registry = loop.DebugOptions;
         var first = new SampleOptions();
         var version = registry.Version;
@@ -158,7 +158,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void Change_notifications_are_passed_on_until_the_container_is_removed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var options = new SampleOptions();
         loop.DebugOptions.AddContainer(options);
         var heard = new List<(object, string?)>();
@@ -174,7 +174,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void A_failing_change_listener_is_logged_and_the_next_still_hears()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var options = new SampleOptions();
         loop.DebugOptions.AddContainer(options);
         var heard = 0;
@@ -200,7 +200,7 @@ public sealed class DebugOptionsRegistryTests
     [InlineData(nameof(KindOptions.Mode), (SampleMode)42, 1, SampleMode.First)]
     public void Steps_saturate_numbers_and_wrap_choices(string member, object start, int steps, object expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new KindOptions());
         var option = loop.DebugOptions.FindOption(KindOptions.Category, member)!;
         Assert.True(option.TrySetValue(start));
@@ -222,7 +222,7 @@ public sealed class DebugOptionsRegistryTests
     [InlineData(nameof(KindOptions.Name), "書けない", false)]
     public void Writes_convert_or_are_refused_with_a_warning(string member, object? value, bool written)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new KindOptions());
         var option = loop.DebugOptions.FindOption(KindOptions.Category, member)!;
 
@@ -236,7 +236,7 @@ public sealed class DebugOptionsRegistryTests
     [InlineData(nameof(KindOptions.FailLater), "failed inside the task")]
     public void A_failing_option_is_logged_with_its_name(string member, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new KindOptions());
         var option = loop.DebugOptions.FindOption(KindOptions.Category, member)!;
         var exceptions = Capture(loop.Log, LogLevel.Exception);
@@ -259,7 +259,7 @@ public sealed class DebugOptionsRegistryTests
     [Fact]
     public void A_throwing_action_reports_false_with_the_inner_failure_logged()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var options = new SampleOptions();
         loop.DebugOptions.AddContainer(options);
         var exceptions = new List<Exception>();

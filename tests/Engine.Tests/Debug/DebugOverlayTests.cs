@@ -15,7 +15,7 @@ public sealed class DebugOverlayTests
     [Fact]
     public void Outside_a_development_build_nothing_is_made_and_the_reason_is_logged()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.DebugOptions.AddContainer(new SampleOptions());
         var lines = new List<string>();
         loop.Log.Written += e => lines.Add(e.Message);

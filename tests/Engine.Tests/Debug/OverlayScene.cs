@@ -11,7 +11,7 @@ internal sealed class OverlayScene : IDisposable
 {
     public OverlayScene(params object[] containers)
     {
-        Loop = new FrameLoop(new LoopSettings { IsDevelopmentBuild = true });
+        Loop = LoopBuilder.Build(new LoopSettings { IsDevelopmentBuild = true });
         Finger = new ScriptedTouchSource(Loop);
         Loop.Input.AddSource(Finger);
         foreach (var container in containers)

@@ -10,7 +10,7 @@ public sealed class TouchTests
     [Fact]
     public void A_scripted_drag_begins_moves_each_frame_and_ends_where_it_was_aimed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = new ScriptedTouchSource(loop);
         loop.Input.AddSource(finger);
         var from = new Vector2(100, 800);
@@ -37,7 +37,7 @@ public sealed class TouchTests
     [Fact]
     public void A_finger_held_still_is_stationary()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
 
         finger.Down(new Vector2(5, 5));
@@ -52,7 +52,7 @@ public sealed class TouchTests
     [Fact]
     public void Down_and_up_in_one_frame_still_shows_began_then_ended()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
 
         finger.Down(new Vector2(10, 10));
@@ -66,7 +66,7 @@ public sealed class TouchTests
     [Fact]
     public void Fingers_get_the_smallest_free_id_and_a_canceled_one_is_reported_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
 
         finger.Down(new Vector2(1, 1), finger: 7);
@@ -87,7 +87,7 @@ public sealed class TouchTests
     [Fact]
     public void Removing_a_source_cancels_its_fingers()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
         finger.Down(new Vector2(1, 1));
         loop.RunFrame();
@@ -103,7 +103,7 @@ public sealed class TouchTests
     [Fact]
     public void Quick_taps_near_each_other_count_up_and_a_pause_starts_over()
     {
-        using var loop = new FrameLoop(); // 1/60 s a frame: 0.3 s is 18 frames
+        using var loop = LoopBuilder.Build(); // 1/60 s a frame: 0.3 s is 18 frames
         var finger = Source(loop);
         finger.Tap(new Vector2(100, 100), atFrame: 1);
         finger.Tap(new Vector2(110, 105), atFrame: 5);
@@ -118,7 +118,7 @@ public sealed class TouchTests
     [Fact]
     public void Mouse_button_zero_follows_the_fingers()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
         finger.Tap(new Vector2(40, 50));
 
@@ -136,7 +136,7 @@ public sealed class TouchTests
     [Fact]
     public void A_pressed_key_is_down_for_one_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
         finger.PressKey(Key.F1, atFrame: 2);
 
@@ -153,7 +153,7 @@ public sealed class TouchTests
     [Fact]
     public void Events_queued_during_update_arrive_in_the_next_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var finger = Source(loop);
         var tapper = new GameObject("bot").AddComponent<Tapper>();
         tapper.Finger = finger;

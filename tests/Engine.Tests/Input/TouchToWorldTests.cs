@@ -6,6 +6,7 @@ using Engine.Rendering.Cameras;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
 using Engine.Rendering.Particles;
+using Engine.Tests.Rendering;
 using Engine.Tests.UI;
 
 namespace Engine.Tests.Input;
@@ -30,7 +31,7 @@ public sealed class TouchToWorldTests
         bool ortho, float right, float up, bool onPanel)
     {
         using var scene = new UiScene(540, 960);
-        var cam = MakeCamera(ortho);
+        var cam = TiltedCamera.Make(ortho);
         // The upper-right quarter of the screen, in canvas units.
         scene.AddImage("panel", scene.Canvas, new Vector2(540, 960), new Vector2(540, 960));
         var world = cam.Transform.Position + (cam.Transform.Forward * 10f) + (cam.Transform.Right * right) + (cam.Transform.Up * up);
@@ -47,17 +48,5 @@ public sealed class TouchToWorldTests
         Assert.True(Vector3.Distance(world, ray.GetPoint(along)) < 1e-3f, $"ray misses {world} by {Vector3.Distance(world, ray.GetPoint(along))}");
         Assert.Equal(up > 0f, touch.Y > 480f);
         Assert.Equal(onPanel, scene.Loop.Ui.IsPointerOverUi(touch));
-    }
-
-    private static Camera MakeCamera(bool ortho)
-    {
-        var go = new GameObject("cam");
-        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
-        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
-        var cam = go.AddComponent<Camera>();
-        cam.Orthographic = ortho;
-        cam.OrthographicSize = 4f;
-        cam.FieldOfView = 50f;
-        return cam;
     }
 }

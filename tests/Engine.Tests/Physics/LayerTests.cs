@@ -26,7 +26,7 @@ public sealed class LayerTests
     [Fact]
     public void A_defined_layer_is_found_by_name_and_masks_combine_names()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Layers.Define(20, "TestDirt");
         Layers.Define(20, "TestDirt");
 
@@ -40,7 +40,7 @@ public sealed class LayerTests
     [Fact]
     public void Renaming_a_game_layer_frees_its_old_name()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Layers.Define(21, "TestOld");
         Layers.Define(21, "TestNew");
 
@@ -56,7 +56,7 @@ public sealed class LayerTests
     [InlineData(23, "Water", typeof(ArgumentException))]
     public void Bad_definitions_are_refused_and_change_nothing(int layer, string name, Type error)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var before = Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName).ToArray();
 
         var thrown = Assert.ThrowsAny<ArgumentException>(() => Layers.Define(layer, name));
@@ -70,9 +70,9 @@ public sealed class LayerTests
     [Fact]
     public void Each_loop_keeps_its_own_layer_names()
     {
-        using var first = new FrameLoop();
+        using var first = LoopBuilder.Build();
         first.LayerNames.Define(20, "TestFirst");
-        using var second = new FrameLoop();
+        using var second = LoopBuilder.Build();
         second.LayerNames.Define(20, "TestSecond");
 
         Assert.Equal("TestSecond", Layers.LayerToName(20));
@@ -84,7 +84,7 @@ public sealed class LayerTests
     [Fact]
     public void Without_a_loop_only_the_built_in_names_are_known_and_none_can_be_added()
     {
-        using (var loop = new FrameLoop())
+        using (var loop = LoopBuilder.Build())
         {
             loop.LayerNames.Define(20, "TestGone");
         }

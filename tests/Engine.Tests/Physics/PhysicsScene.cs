@@ -10,7 +10,7 @@ internal static class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public static FrameLoop NewLoop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Step } });
+    public static FrameLoop NewLoop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Step } });
 
     public static GameObject Floor(float top = 0f, float size = 40f)
     {

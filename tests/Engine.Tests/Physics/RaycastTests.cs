@@ -109,6 +109,31 @@ public sealed class RaycastTests
         Assert.Equal(0, loop.Physics.RaycastAll(Vector3.Zero, new Vector3(x, y, z), []));
     }
 
+    /// <summary>Static triggers are kept apart from the rest; a ray still meets whichever is nearest.</summary>
+    [Theory]
+    [InlineData(true, false, "Zone", 1.5f)]
+    [InlineData(false, false, null, 0f)]
+    [InlineData(true, true, "Wall", 1f)]
+    [InlineData(false, true, "Wall", 1f)]
+    public void A_ray_meets_static_triggers_only_when_asked_and_the_nearest_of_them_and_the_rest(bool hitTriggers, bool wallBefore, string? expected, float distance)
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.StaticBox("Zone", new Vector3(2f, 0f, 0f), trigger: true);
+        if (wallBefore)
+        {
+            PhysicsScene.StaticBox("Wall", new Vector3(1.5f, 0f, 0f), new Vector3(1f, 3f, 3f));
+        }
+
+        var found = loop.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, hitTriggers: hitTriggers);
+        var all = new List<RaycastHit>();
+        loop.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, all, hitTriggers: hitTriggers);
+
+        Assert.Equal(expected is not null, found);
+        Assert.Equal(expected, found ? hit.Collider.Name : null);
+        Assert.Equal(distance, found ? hit.Distance : 0f, 4);
+        Assert.Equal((wallBefore ? 1 : 0) + (hitTriggers ? 1 : 0), all.Count);
+    }
+
     [Fact]
     public void A_loop_without_colliders_casts_without_making_a_world()
     {

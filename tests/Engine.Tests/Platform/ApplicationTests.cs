@@ -10,13 +10,13 @@ public sealed class ApplicationTests
     public void Flags_and_data_path_come_from_the_settings()
     {
         using var folder = new TempFolder();
-        using (var loop = new FrameLoop(new LoopSettings { IsDevelopmentBuild = true, DataDirectory = folder.Path }))
+        using (var loop = LoopBuilder.Build(new LoopSettings { IsDevelopmentBuild = true, DataDirectory = folder.Path }))
         {
             Assert.True(loop.Application.IsDevelopmentBuild);
             Assert.Equal(folder.Path, loop.Application.DataPath);
         }
 
-        using var plain = new FrameLoop();
+        using var plain = LoopBuilder.Build();
         Assert.False(plain.Application.IsDevelopmentBuild);
         Assert.Null(plain.Application.DataPath);
     }
@@ -24,7 +24,7 @@ public sealed class ApplicationTests
     [Fact]
     public void Quit_asks_the_loop_to_stop()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         loop.Application.Quit();
 
@@ -34,7 +34,7 @@ public sealed class ApplicationTests
     [Fact]
     public void Focus_follows_the_loop_pause()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Assert.True(loop.Application.IsFocused);
 
         loop.SetPaused(true);
@@ -48,7 +48,7 @@ public sealed class ApplicationTests
     [Fact]
     public void Screen_orientation_is_recorded_and_starts_in_portrait()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Assert.Equal(ScreenOrientation.Portrait, loop.Application.ScreenOrientation);
 
         loop.Application.ScreenOrientation = ScreenOrientation.AutoRotation;
@@ -65,7 +65,7 @@ public sealed class ApplicationTests
     [InlineData("https://example.com/?q=1; rm -rf ~", "https://example.com/?q=1;%20rm%20-rf%20~")]
     public void Web_addresses_go_to_the_opener_as_one_address(string url, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var opener = new RecordingUrlOpener();
         loop.Application.UrlOpener = opener;
 
@@ -92,7 +92,7 @@ public sealed class ApplicationTests
     [InlineData("https://x; rm -rf")]
     public void Anything_but_an_absolute_web_address_is_refused_with_a_warning(string? url)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var opener = new RecordingUrlOpener();
         loop.Application.UrlOpener = opener;
         var lines = new List<LogEntry>();
@@ -109,7 +109,7 @@ public sealed class ApplicationTests
     [Fact]
     public void The_default_opener_of_a_headless_loop_only_logs()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var lines = new List<LogEntry>();
         loop.Log.Written += lines.Add;
 

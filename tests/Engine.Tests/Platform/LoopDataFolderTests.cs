@@ -9,7 +9,7 @@ public sealed class LoopDataFolderTests
     public void Preferences_save_files_and_the_log_land_in_the_data_folder_given()
     {
         using var folder = new TempFolder();
-        using (var loop = new FrameLoop(new LoopSettings { DataDirectory = folder.Path }))
+        using (var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = folder.Path }))
         {
             loop.Preferences.SetInt("level", 3);
             loop.SaveFiles.Save("coins", 120, "save.json");
@@ -22,7 +22,7 @@ public sealed class LoopDataFolderTests
         Assert.Equal(["log.txt", "prefs.json", "save.json"], folder.FileNames());
         Assert.EndsWith("INFO [frame 0] hello from the loop", File.ReadAllLines(folder.File("log.txt")).Single());
 
-        using var reopened = new FrameLoop(new LoopSettings { DataDirectory = folder.Path });
+        using var reopened = LoopBuilder.Build(new LoopSettings { DataDirectory = folder.Path });
         Assert.Equal(3, reopened.Preferences.GetInt("level"));
         Assert.Equal(120, reopened.SaveFiles.Load("coins", "save.json", 0));
     }
@@ -31,7 +31,7 @@ public sealed class LoopDataFolderTests
     public void The_log_file_is_closed_when_the_loop_is_disposed()
     {
         using var folder = new TempFolder();
-        var loop = new FrameLoop(new LoopSettings { DataDirectory = folder.Path });
+        var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = folder.Path });
         loop.Dispose();
 
         loop.Log.Info("after the end");
@@ -43,7 +43,7 @@ public sealed class LoopDataFolderTests
     public void Without_a_data_folder_the_stores_use_a_temporary_folder_gone_at_dispose()
     {
         string temporary;
-        using (var loop = new FrameLoop())
+        using (var loop = LoopBuilder.Build())
         {
             loop.Preferences.SetString("name", "Mika");
             loop.SaveFiles.Save("coins", 5, "save.json");
@@ -61,8 +61,8 @@ public sealed class LoopDataFolderTests
     [Fact]
     public void Every_loop_without_a_data_folder_gets_its_own()
     {
-        using var a = new FrameLoop();
-        using var b = new FrameLoop();
+        using var a = LoopBuilder.Build();
+        using var b = LoopBuilder.Build();
 
         Assert.NotEqual(a.SaveFiles.Folder, b.SaveFiles.Folder);
     }
@@ -75,7 +75,7 @@ public sealed class LoopDataFolderTests
         var data = Path.Combine(temp.File("file"), "data");
         var lines = new RecordingSink();
 
-        using (var loop = new FrameLoop(new LoopSettings { DataDirectory = data, LogSinks = [lines] }))
+        using (var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = data, LogSinks = [lines] }))
         {
             loop.Preferences.SetInt("level", 3);
             loop.SaveFiles.Save("coins", 120, "save.json");
@@ -98,12 +98,9 @@ public sealed class LoopDataFolderTests
     public void A_log_file_over_its_cap_is_set_aside_and_a_new_one_begun()
     {
         using var folder = new TempFolder();
-        using (var huge = File.Create(folder.File("log.txt")))
-        {
-            huge.SetLength(Engine.Platform.LoopDataFolder.MaxLogBytes + 1);
-        }
+        folder.Oversized("log.txt", Engine.Platform.LoopDataFolder.MaxLogBytes + 1);
 
-        using (var loop = new FrameLoop(new LoopSettings { DataDirectory = folder.Path }))
+        using (var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = folder.Path }))
         {
             loop.Log.Info("fresh");
         }

@@ -8,7 +8,7 @@ public sealed class NetworkStatusTests
     [Fact]
     public void The_offline_switch_flipped_at_run_time_applies_at_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = new FakeNetworkProbe();
         loop.Network.Probe = probe;
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, loop.Network.Reachability);
@@ -27,7 +27,7 @@ public sealed class NetworkStatusTests
     [Fact]
     public void The_offline_setting_starts_the_switch_on_and_never_asks_the_machine()
     {
-        using var loop = new FrameLoop(new LoopSettings { Offline = true });
+        using var loop = LoopBuilder.Build(new LoopSettings { Offline = true });
         var probe = new FakeNetworkProbe();
         loop.Network.Probe = probe;
 
@@ -41,7 +41,7 @@ public sealed class NetworkStatusTests
     [Fact]
     public void The_machine_state_is_reused_within_the_check_interval()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.25 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.25 } });
         var probe = new FakeNetworkProbe();
         loop.Network.Probe = probe;
         loop.RunFrame();
@@ -60,7 +60,7 @@ public sealed class NetworkStatusTests
     [Fact]
     public void A_new_probe_is_asked_at_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Network.Probe = new FakeNetworkProbe();
         _ = loop.Network.Reachability;
 

@@ -30,13 +30,13 @@ public sealed class SharedRandomTests
     public void The_loop_seeds_its_source_from_the_settings()
     {
         List<float> first;
-        using (var loop = new FrameLoop(new LoopSettings { Seed = 7 }))
+        using (var loop = LoopBuilder.Build(new LoopSettings { Seed = 7 }))
         {
             Assert.Equal(7, loop.Random.Seed);
             first = Draw(loop.Random);
         }
 
-        using var again = new FrameLoop(new LoopSettings { Seed = 7 });
+        using var again = LoopBuilder.Build(new LoopSettings { Seed = 7 });
         Assert.Equal(first, Draw(again.Random));
     }
 

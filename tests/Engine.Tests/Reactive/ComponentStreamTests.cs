@@ -10,7 +10,7 @@ public sealed class ComponentStreamTests
     [Fact]
     public void Every_update_emits_each_frame_and_completes_when_the_object_is_destroyed()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("a");
         var probe = go.AddComponent<DestroyProbe>();
         var frames = new List<int>();
@@ -32,7 +32,7 @@ public sealed class ComponentStreamTests
     [Fact]
     public void Every_update_goes_on_while_the_object_is_inactive()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("a");
         var probe = go.AddComponent<DestroyProbe>();
         var count = 0;
@@ -47,7 +47,7 @@ public sealed class ComponentStreamTests
     [Fact]
     public void On_a_destroyed_component_every_update_completes_at_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("a");
         var probe = go.AddComponent<DestroyProbe>();
         EngineObject.Destroy(go);
@@ -65,7 +65,7 @@ public sealed class ComponentStreamTests
     [Fact]
     public void A_subscription_added_to_a_component_is_disposed_at_the_end_of_its_destroy_frame()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var go = new GameObject("a");
         var probe = go.AddComponent<DestroyProbe>();
         var ticks = 0;
@@ -84,7 +84,7 @@ public sealed class ComponentStreamTests
     [Fact]
     public void Adding_to_a_destroyed_component_disposes_at_once()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = new GameObject("a").AddComponent<DestroyProbe>();
         EngineObject.Destroy(probe);
         loop.RunFrame();

@@ -11,7 +11,7 @@ public sealed class DefaultProviderTests
     [Fact]
     public void Every_loop_installs_the_engine_defaults_into_r3()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         Assert.Same(ReactiveDefaults.FrameProvider, ObservableSystem.DefaultFrameProvider);
         Assert.Same(ReactiveDefaults.TimeProvider, ObservableSystem.DefaultTimeProvider);
@@ -56,7 +56,7 @@ public sealed class DefaultProviderTests
     [Fact]
     public void An_unhandled_failure_in_a_subscription_goes_to_the_loop_log_and_the_stream_goes_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var entries = new List<LogEntry>();
         loop.Log.Written += entries.Add;
         var calls = 0;
@@ -75,7 +75,7 @@ public sealed class DefaultProviderTests
     [Fact]
     public void Without_a_loop_on_the_thread_the_defaults_refuse_with_a_clear_message()
     {
-        using (new FrameLoop())
+        using (LoopBuilder.Build())
         {
             // Makes sure the defaults are installed before leaving the loop.
         }
@@ -155,7 +155,7 @@ public sealed class DefaultProviderTests
     }
 
     private static FrameLoop MakeLoop(double frameSeconds) =>
-        new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
+        LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } });
 
     private sealed class LoopResult
     {

@@ -11,7 +11,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void Items_run_once_a_frame_in_registration_order_with_the_loop_frame_count()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var record = new List<string>();
         var frames = loop.Reactive.FrameProvider;
         frames.Register(new RecordingItem("a", record));
@@ -26,7 +26,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void Items_run_after_update_and_before_late_update()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var record = new List<string>();
         new GameObject("probe").AddComponent<CallOrderProbe>().Record = record;
         loop.Reactive.FrameProvider.Register(new RecordingItem("item", record));
@@ -39,7 +39,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void An_item_that_returns_false_is_dropped_and_the_others_keep_their_order()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var record = new List<string>();
         var frames = loop.Reactive.FrameProvider;
         frames.Register(new RecordingItem("a", record));
@@ -56,7 +56,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void A_failing_item_is_logged_once_and_dropped_while_the_rest_of_the_frame_goes_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var entries = new List<LogEntry>();
         loop.Log.Written += entries.Add;
         var record = new List<string>();
@@ -76,7 +76,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void An_item_registered_by_another_item_starts_in_the_next_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var record = new List<string>();
         var frames = loop.Reactive.FrameProvider;
         var late = new RecordingItem("late", record);
@@ -91,7 +91,7 @@ public sealed class FrameProviderTests
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var count = 0;
         using var updates = Observable.EveryUpdate(loop.Reactive.FrameProvider).Subscribe(_ => count++);
         using var ticks = Observable.Interval(TimeSpan.FromSeconds(0.1), loop.Reactive.TimeProvider).Subscribe(_ => count++);

@@ -149,7 +149,7 @@ public sealed class TimeProviderTests
         Assert.Equal(0.2, (scaled.GetUtcNow() - utcStart).TotalSeconds, 6);
     }
 
-    private static FrameLoop MakeLoop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Frame } });
+    private static FrameLoop MakeLoop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Frame } });
 
     private static LoopTimeProvider Provider(FrameLoop loop, bool unscaled) =>
         unscaled ? loop.Reactive.UnscaledTimeProvider : loop.Reactive.TimeProvider;

@@ -25,7 +25,7 @@ public sealed class CameraTests
     [MemberData(nameof(Cameras))]
     public void World_to_screen_and_back_lands_on_the_same_point(bool ortho, float x, float y, float w, float h)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(540, 960);
         var cam = MakeCamera(ortho, new Rect(x, y, w, h));
         var world = new Vector3(1.5f, -0.7f, 4f);
@@ -43,7 +43,7 @@ public sealed class CameraTests
     [Fact]
     public void Screen_pixels_count_from_the_lower_left_with_x_right_and_y_up()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(540, 960);
         var cam = MakeCamera(false, new Rect(0f, 0f, 1f, 1f));
         var forward = cam.Transform.Forward;
@@ -64,7 +64,7 @@ public sealed class CameraTests
     [Fact]
     public void The_vertical_field_of_view_spans_the_viewport_height()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(400, 800);
         var go = new GameObject("cam");
         var cam = go.AddComponent<Camera>();
@@ -80,7 +80,7 @@ public sealed class CameraTests
     [Fact]
     public void Main_is_the_enabled_camera_tagged_MainCamera_else_the_first_enabled()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Assert.Null(Camera.Main);
         var first = new GameObject("first").AddComponent<Camera>();
         var tagged = new GameObject("main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -97,7 +97,7 @@ public sealed class CameraTests
     [Fact]
     public void Renderers_and_lights_are_listed_while_enabled_and_active()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var a = new GameObject("a").AddComponent<MeshRenderer>();
         var b = new GameObject("b").AddComponent<MeshRenderer>();
         var light = new GameObject("sun").AddComponent<Light>();
@@ -119,7 +119,7 @@ public sealed class CameraTests
     [Fact]
     public void A_renderer_bounds_follow_its_transform_and_mesh()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("floor");
         var filter = go.AddComponent<MeshFilter>();
         filter.Mesh = ProceduralMeshes.Plane(10f, 20f);
@@ -138,13 +138,7 @@ public sealed class CameraTests
 
     private static Camera MakeCamera(bool ortho, Rect rect)
     {
-        var go = new GameObject("cam");
-        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
-        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
-        var cam = go.AddComponent<Camera>();
-        cam.Orthographic = ortho;
-        cam.OrthographicSize = 4f;
-        cam.FieldOfView = 50f;
+        var cam = TiltedCamera.Make(ortho);
         cam.Rect = rect;
         return cam;
     }

@@ -22,7 +22,7 @@ public sealed class GlMatricesTests
     [InlineData(true, -2f, 1f, 30f)]
     public void Clip_space_matches_the_engine_viewport_point(bool ortho, float x, float y, float z)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(540, 960);
         var go = new GameObject("cam");
         go.Transform.Position = new Vector3(0.5f, 3f, -6f);
@@ -46,7 +46,7 @@ public sealed class GlMatricesTests
     [InlineData(true)]
     public void The_near_and_far_planes_map_to_the_ends_of_the_depth_range(bool ortho)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Orthographic = ortho;
         cam.NearClipPlane = 0.5f;

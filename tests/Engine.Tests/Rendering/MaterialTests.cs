@@ -18,7 +18,7 @@ public sealed class MaterialTests
     [Fact]
     public void A_property_block_changes_the_renderer_but_never_the_shared_material()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var shared = new Material(Shader.Lit) { Color = Color.White };
         var a = MakeRenderer(shared);
         var b = MakeRenderer(shared);
@@ -41,7 +41,7 @@ public sealed class MaterialTests
     [InlineData(true, true, "red", "green")]
     public void A_slot_block_wins_over_the_all_slots_block_which_wins_over_the_material(bool allSlots, bool slotOne, string expect0, string expect1)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var r = MakeRenderer(new Material(Shader.Lit), new Material(Shader.Lit));
         if (allSlots)
         {
@@ -64,7 +64,7 @@ public sealed class MaterialTests
     [Fact]
     public void Setting_copies_the_block_so_later_edits_need_another_set()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var r = MakeRenderer(new Material(Shader.Lit));
         var block = new MaterialPropertyBlock();
         block.SetColor(Shader.BaseColorName, _red);
@@ -80,7 +80,7 @@ public sealed class MaterialTests
     [Fact]
     public void Getting_a_block_replaces_what_the_destination_held()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var r = MakeRenderer(new Material(Shader.Lit), new Material(Shader.Lit));
         var slot = new MaterialPropertyBlock();
         slot.SetFloat("_Smoothness", 0.9f);
@@ -105,7 +105,7 @@ public sealed class MaterialTests
     [InlineData(false)]
     public void Null_or_an_empty_block_removes_the_override(bool useNull)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var r = MakeRenderer(new Material(Shader.Lit));
         var block = new MaterialPropertyBlock();
         block.SetColor(Shader.BaseColorName, _red);
@@ -123,7 +123,7 @@ public sealed class MaterialTests
     [Fact]
     public void A_block_overrides_the_texture_of_one_slot_only()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var own = Texture.Solid(Color.Gray);
         var other = Texture.Solid(_red);
         var material = new Material(Shader.Lit) { MainTexture = own };
@@ -141,7 +141,7 @@ public sealed class MaterialTests
     [Fact]
     public void Material_copies_the_shared_material_once_for_this_renderer()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var shared = new Material(Shader.Lit, "Paint");
         var a = MakeRenderer(shared);
         var b = MakeRenderer(shared);
@@ -161,7 +161,7 @@ public sealed class MaterialTests
     [Fact]
     public void Materials_copies_every_slot_and_setting_shared_ones_starts_over()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var m0 = new Material(Shader.Lit);
         var m1 = new Material(Shader.Lit);
         var r = MakeRenderer(m0, m1);
@@ -207,7 +207,7 @@ public sealed class MaterialTests
     [Fact]
     public void Emission_shows_only_while_the_keyword_is_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var m = new Material(Shader.Lit);
         m.SetColor(Shader.EmissionColorName, _red);
         var r = MakeRenderer(m);

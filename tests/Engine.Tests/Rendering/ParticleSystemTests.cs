@@ -233,7 +233,7 @@ public sealed class ParticleSystemTests
 
         static Vector3[] Run(int seed)
         {
-            using var loop = new FrameLoop(new LoopSettings { Seed = seed, Clock = new VirtualClock { FrameSeconds = 0.1 } });
+            using var loop = LoopBuilder.Build(new LoopSettings { Seed = seed, Clock = new VirtualClock { FrameSeconds = 0.1 } });
             var ps = MakeSystem(rate: 20f, lifetime: 10f);
             ps.Shape = ParticleShapeType.Sphere;
             ps.StartSpeed = new MinMaxFloat(1f, 3f);
@@ -296,7 +296,7 @@ public sealed class ParticleSystemTests
         Assert.True(ps.IsPlaying);
     }
 
-    private static FrameLoop MakeLoop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop MakeLoop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     private static ParticleSystem MakeSystem(float rate, float lifetime)
     {

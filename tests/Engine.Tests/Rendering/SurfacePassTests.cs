@@ -19,7 +19,7 @@ public sealed class SurfacePassTests
     [InlineData(RenderMode.Transparent, 0f, "Hidden")]
     public void A_see_through_material_draws_by_the_alpha_it_ends_up_with(RenderMode mode, float blockAlpha, string expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("prop");
         go.AddComponent<MeshFilter>().Mesh = ProceduralMeshes.Box();
         var r = go.AddComponent<MeshRenderer>();

@@ -146,7 +146,7 @@ public sealed class VirtualCameraTests
         Assert.Equal(10f, vcam.Transform.Position.X, 4);
     }
 
-    private static FrameLoop MakeLoop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop MakeLoop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     private static (CameraBrain Brain, Camera Camera) MakeBrain()
     {

@@ -10,7 +10,7 @@ internal sealed class AdsRig : IDisposable
 {
     public AdsRig(LocalAdsSettings? settings = null, bool interactive = false, string? dataDirectory = null)
     {
-        Loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = dataDirectory, Seed = 3 });
+        Loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = dataDirectory, Seed = 3 });
         Loop.Log.Written += entry => Log.Add(entry);
         Settings = settings ?? new LocalAdsSettings { InitializationSeconds = 1, LoadSeconds = 0.5, InterstitialSeconds = 2, RewardedSeconds = 3 };
         Ads = new LocalAdMediation(Loop, Loop.Services.Scheduler, Loop.Services.Events, Settings, () => Online, () => interactive);

@@ -13,9 +13,9 @@ public sealed class AttributionTests
     [Theory]
     [InlineData(true, new[] { "held", "level_clear", "level_clear_01=59" })]
     [InlineData(false, new string[0])]
-    public void EventsAreTrackedOnlyWhileOptedIn_EvenThoseHeldForTheConnect(bool optIn, string[] expected)
+    public void Events_are_tracked_only_while_opted_in_even_those_held_for_the_connect(bool optIn, string[] expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
 
         attribution.SendEvent("held");
@@ -30,9 +30,9 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void TheLatestConnect_DecidesFromThenOn()
+    public void The_latest_connect_decides_from_then_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("key", AppStoreType.Android, optIn: false);
         attribution.SendEvent("out");
@@ -44,9 +44,9 @@ public sealed class AttributionTests
     }
 
     [Fact]
-    public void AConnectWithoutAnAppKey_IsRefused()
+    public void A_connect_without_an_app_key_is_refused()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var attribution = loop.Services.Attribution;
         attribution.Connect("", AppStoreType.Android, optIn: true);
         attribution.SendEvent("app_launch");

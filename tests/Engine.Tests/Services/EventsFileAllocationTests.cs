@@ -8,7 +8,7 @@ namespace Engine.Tests.Services;
 public sealed class EventsFileAllocationTests
 {
     [Fact]
-    public void AppendText_ToTheFile_AllocatesNothingOnceTheFileIsOpen()
+    public void AppendText_to_the_file_allocates_nothing_once_the_file_is_open()
     {
         using var folder = new TempFolder();
         var seconds = 0.0;

@@ -18,7 +18,7 @@ public sealed class EventsFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Lines_AreOneObjectEach_WithTimeServiceNameAndParamsInOrder()
+    public void Lines_are_one_object_each_with_time_service_name_and_params_in_order()
     {
         using (var events = Make())
         {
@@ -60,7 +60,7 @@ public sealed class EventsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Values), DisableDiscoveryEnumeration = true)]
-    public void Values_ReadBackAsTheyWereKept(string kind, object? value, object? expected)
+    public void Values_read_back_as_they_were_kept(string kind, object? value, object? expected)
     {
         _ = kind;
         ServiceEvent kept;
@@ -76,7 +76,7 @@ public sealed class EventsFileTests : IDisposable
     }
 
     [Fact]
-    public void ALineCutShortByACrash_IsClosedOff_AndEarlierRunsStay()
+    public void A_line_cut_short_by_a_crash_is_closed_off_and_earlier_runs_stay()
     {
         var path = _folder.File(EventsFile.FileName);
         File.WriteAllText(path, "{\"time\":\"2026-01-01T00:00:00.000+00:00\",\"service\":\"analytics\",\"name\":\"app_launch\",\"params\":{}}\n{\"time\":\"2026-01-01T00:00:01");
@@ -94,7 +94,7 @@ public sealed class EventsFileTests : IDisposable
     }
 
     [Fact]
-    public void TwoWritersOnOneFile_KeepEveryLineOfBoth()
+    public void Two_writers_on_one_file_keep_every_line_of_both()
     {
         using (var first = Make())
         using (var second = Make())
@@ -112,13 +112,9 @@ public sealed class EventsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileOverItsCap_IsSetAsideUnread_AndANewOneBegun()
+    public void A_file_over_its_cap_is_set_aside_unread_and_a_new_one_begun()
     {
-        var path = _folder.File(EventsFile.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(EventsFile.MaxFileBytes + 1);
-        }
+        var path = _folder.Oversized(EventsFile.FileName, EventsFile.MaxFileBytes + 1);
 
         using (var events = Make())
         {
@@ -134,7 +130,7 @@ public sealed class EventsFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFolderThatCannotBeWritten_KeepsTheLinesInMemory_WithOneError(bool byText)
+    public void A_folder_that_cannot_be_written_keeps_the_lines_in_memory_with_one_error(bool byText)
     {
         // A file where the folder should be: the events file cannot be made under it.
         var blocked = _folder.File("blocked");
@@ -160,7 +156,7 @@ public sealed class EventsFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AppendText_WritesTheLineAppendWrites_AndTellsAListener(bool listening)
+    public void AppendText_writes_the_line_append_writes_and_tells_a_listener(bool listening)
     {
         var plainFolder = _folder.File("plain");
         var textFolder = _folder.File("text");
@@ -193,7 +189,7 @@ public sealed class EventsFileTests : IDisposable
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":1,\"name\":\"a\"}")]
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"analytics\"}")]
     [InlineData("{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"analytics\",\"name\":\"a\",\"params\":[1]}")]
-    public void ReadFile_SkipsALineThatIsNoEvent_AndSaysWhich(string bad)
+    public void ReadFile_skips_a_line_that_is_no_event_and_says_which(string bad)
     {
         var path = _folder.File(EventsFile.FileName);
         var good = "{\"time\":\"2026-01-01T00:00:00Z\",\"service\":\"review\",\"name\":\"request_flow\"}";
@@ -207,7 +203,7 @@ public sealed class EventsFileTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAFolder_LinesStayInMemory()
+    public void Without_a_folder_lines_stay_in_memory()
     {
         using var events = new EventsFile(null, () => _seconds, _log, () => _wallStart);
         events.Append(ServiceNames.Ads, "load");

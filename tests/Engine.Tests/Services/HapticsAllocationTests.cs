@@ -12,7 +12,7 @@ public sealed class HapticsAllocationTests
     public void A_pulse_after_a_full_collection_allocates_nothing()
     {
         using var folder = new TempFolder();
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
         loop.Scenes.Register("Empty", static _ => { });
         loop.Scenes.LoadScene("Empty");
         loop.RunFrame();

@@ -8,7 +8,7 @@ public sealed class HapticsTests
 {
     private static FrameLoop Loop(bool development = false)
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, IsDevelopmentBuild = development });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, IsDevelopmentBuild = development });
         loop.Scenes.Register("Empty", static _ => { });
         loop.Scenes.LoadScene("Empty");
         loop.RunFrame();
@@ -19,7 +19,7 @@ public sealed class HapticsTests
         loop.Services.Events.ReadAll().Where(e => e.Service == ServiceNames.Haptics).Select(e => e.Params["preset"]);
 
     [Fact]
-    public void APreset_IsRecorded_NoneAndUnknownNumbersAreNot()
+    public void A_preset_is_recorded_none_and_unknown_numbers_are_not()
     {
         using var loop = Loop();
         var haptics = loop.Services.Haptics;
@@ -39,7 +39,7 @@ public sealed class HapticsTests
     [InlineData("Success,Failure", false, null)]
     [InlineData("Rumble", false, null)]
     [InlineData("", false, null)]
-    public void PlayByName_TakesOnlyAPresetName(string name, bool accepted, string? recorded)
+    public void Play_by_name_takes_only_a_preset_name(string name, bool accepted, string? recorded)
     {
         using var loop = Loop();
 
@@ -49,7 +49,7 @@ public sealed class HapticsTests
     }
 
     [Fact]
-    public void ADevelopmentBuild_FlashesTheScreenEdges_Briefly()
+    public void A_development_build_flashes_the_screen_edges_briefly()
     {
         using var loop = Loop(development: true);
         loop.Services.Haptics.Play(HapticPreset.Failure);
@@ -69,7 +69,7 @@ public sealed class HapticsTests
     }
 
     [Fact]
-    public void AReleaseBuild_ShowsNothing()
+    public void A_release_build_shows_nothing()
     {
         using var loop = Loop();
         loop.Services.Haptics.Play(HapticPreset.Failure);

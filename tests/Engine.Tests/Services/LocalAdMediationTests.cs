@@ -401,7 +401,7 @@ public sealed class LocalAdMediationTests
     public void Nothing_is_written_to_the_data_folder_until_the_network_is_used()
     {
         using var folder = new TempFolder();
-        using (var loop = new Engine.Loop.FrameLoop(new Engine.Loop.LoopSettings { DataDirectory = folder.Path }))
+        using (var loop = Engine.Loop.LoopBuilder.Build(new Engine.Loop.LoopSettings { DataDirectory = folder.Path }))
         {
             Assert.IsType<LocalAdMediation>(loop.Services.Ads);
             loop.RunFrames(3);

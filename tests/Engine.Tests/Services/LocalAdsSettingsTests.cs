@@ -76,15 +76,9 @@ public sealed class LocalAdsSettingsTests
         var path = folder.File(LocalAdsSettings.FileName);
         var content = json.Replace("{", "{\"interstitialSeconds\": 7, ", StringComparison.Ordinal);
         File.WriteAllText(path, content);
-        var log = new Log();
-        var lines = new List<LogEntry>();
-        log.Written += lines.Add;
 
-        var settings = LocalAdsSettings.Load(folder.Path, log);
+        var settings = LoadWarnedOnceAbout(folder.Path, field);
 
-        var warning = Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(field, warning.Message);
         Assert.Equal(7.0, settings.InterstitialSeconds);
         var defaults = new LocalAdsSettings();
         Assert.Equal((defaults.FillRate, defaults.LoadSeconds, defaults.InitializationSeconds, defaults.RewardAmount, defaults.RewardName), (settings.FillRate, settings.LoadSeconds, settings.InitializationSeconds, settings.RewardAmount, settings.RewardName));
@@ -125,15 +119,9 @@ public sealed class LocalAdsSettingsTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(LocalAdsSettings.FileName), $"{{\"{field}\": {value}}}");
-        var log = new Log();
-        var lines = new List<LogEntry>();
-        log.Written += lines.Add;
 
-        var settings = LocalAdsSettings.Load(folder.Path, log);
+        var settings = LoadWarnedOnceAbout(folder.Path, field);
 
-        var warning = Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(field, warning.Message);
         double[] durations = [settings.InitializationSeconds, settings.LoadSeconds, settings.InterstitialSeconds, settings.RewardedSeconds];
         Assert.Contains(LocalAdsSettings.MaxSeconds, durations);
         Assert.All(durations, static d => Assert.InRange(d, 0, LocalAdsSettings.MaxSeconds));
@@ -154,12 +142,7 @@ public sealed class LocalAdsSettingsTests
     public void An_ads_file_over_its_cap_is_moved_aside_unread_and_the_defaults_written()
     {
         using var folder = new TempFolder();
-        var path = folder.File(LocalAdsSettings.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(3L << 30);
-        }
-
+        var path = folder.Oversized(LocalAdsSettings.FileName, 3L << 30);
         var log = new Log();
 
         var settings = LocalAdsSettings.Load(folder.Path, log, () => _now);
@@ -174,12 +157,7 @@ public sealed class LocalAdsSettingsTests
     public void An_advertising_id_file_over_its_cap_is_moved_aside_unread_and_a_new_id_kept()
     {
         using var folder = new TempFolder();
-        var path = folder.File(AdvertisingIdFile.FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(150L << 20);
-        }
-
+        var path = folder.Oversized(AdvertisingIdFile.FileName, 150L << 20);
         var log = new Log();
 
         var id = AdvertisingIdFile.Read(folder.Path, log, () => _now);
@@ -204,5 +182,20 @@ public sealed class LocalAdsSettingsTests
         Assert.Equal(1, log.WarningCount);
         Assert.Equal("not an id", File.ReadAllText(path + ".corrupt-20260304-050607"));
         Assert.Equal(id, AdvertisingIdFile.Read(folder.Path, log));
+    }
+
+    /// <summary>Loads the settings of <paramref name="folder"/>, checking that the load said one warning, naming <paramref name="field"/>.</summary>
+    private static LocalAdsSettings LoadWarnedOnceAbout(string folder, string field)
+    {
+        var log = new Log();
+        var lines = new List<LogEntry>();
+        log.Written += lines.Add;
+
+        var settings = LocalAdsSettings.Load(folder, log);
+
+        var warning = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(field, warning.Message);
+        return settings;
     }
 }

@@ -6,13 +6,13 @@ namespace Engine.Tests.Services;
 
 public sealed class OnlineServicesTests
 {
-    private static FrameLoop Loop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop Loop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     private static IEnumerable<(string Name, object? Environment)> Lines(FrameLoop loop) =>
         loop.Services.Events.ReadAll().Select(e => (e.Name, e.Params.GetValueOrDefault("environment")));
 
     [Fact]
-    public void Initialize_CompletesOnALaterFrame_ForItsEnvironment()
+    public void Initialize_completes_on_a_later_frame_for_its_environment()
     {
         using var loop = Loop();
         var core = loop.Services.OnlineServices;
@@ -34,7 +34,7 @@ public sealed class OnlineServicesTests
     [InlineData("dev elop")]
     [InlineData("production/1")]
     [InlineData("a234567890123456789012345678901")]
-    public void ARefusedEnvironment_FailsOnALaterFrame_AndAGoodOneStillWorks(string name)
+    public void A_refused_environment_fails_on_a_later_frame_and_a_good_one_still_works(string name)
     {
         using var loop = Loop();
         var core = loop.Services.OnlineServices;
@@ -53,7 +53,7 @@ public sealed class OnlineServicesTests
     }
 
     [Fact]
-    public void AskingAgain_GivesTheFirstInitialization_AndWarnsOfAnotherName()
+    public void Asking_again_gives_the_first_initialization_and_warns_of_another_name()
     {
         using var loop = Loop();
         var core = loop.Services.OnlineServices;
@@ -68,7 +68,7 @@ public sealed class OnlineServicesTests
     }
 
     [Fact]
-    public void Analytics_DropsEventsBeforeTheCoreIsUp_AndAfterCollectionStopped()
+    public void Analytics_drops_events_before_the_core_is_up_and_after_collection_stopped()
     {
         using var loop = Loop();
         var analytics = (LocalAnalytics)loop.Services.Analytics;

@@ -4,10 +4,10 @@ namespace Engine.Tests.Services;
 
 public sealed class ServiceSchedulerTests
 {
-    private static FrameLoop Loop() => new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+    private static FrameLoop Loop() => LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
 
     [Fact]
-    public void Callbacks_RunAtTheFirstFrameThatReachesTheirTime_InTheOrderGiven()
+    public void Callbacks_run_at_the_first_frame_that_reaches_their_time_in_the_order_given()
     {
         using var loop = Loop();
         var ran = new List<string>();
@@ -26,7 +26,7 @@ public sealed class ServiceSchedulerTests
     }
 
     [Fact]
-    public void ACallbackScheduledByACallback_WaitsForTheNextFrame()
+    public void A_callback_scheduled_by_a_callback_waits_for_the_next_frame()
     {
         using var loop = Loop();
         var scheduler = loop.Services.Scheduler;
@@ -43,7 +43,7 @@ public sealed class ServiceSchedulerTests
     }
 
     [Fact]
-    public void ACallbackThatThrows_IsLogged_AndTheOthersStillRun()
+    public void A_callback_that_throws_is_logged_and_the_others_still_run()
     {
         using var loop = Loop();
         var ran = false;

@@ -9,7 +9,7 @@ public sealed class StoreReviewTests
 {
     private static FrameLoop Loop()
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Scenes.Register("Empty", static _ => { });
         loop.Scenes.LoadScene("Empty");
         loop.RunFrame();
@@ -29,7 +29,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void WithoutAPlayer_TheLaunchEndsByItself_WithoutADialog()
+    public void Without_a_player_the_launch_ends_by_itself_without_a_dialog()
     {
         using var loop = Loop();
         var review = loop.Services.StoreReview;
@@ -53,7 +53,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void WithAPlayer_TheDialogWaitsForAStar_ThenGoes()
+    public void With_a_player_the_dialog_waits_for_a_star_then_goes()
     {
         using var loop = Loop();
         loop.Services.IsInteractive = true;
@@ -78,7 +78,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void NotNow_ClosesTheDialog_AsACompletedFlow()
+    public void NotNow_closes_the_dialog_as_a_completed_flow()
     {
         using var loop = Loop();
         loop.Services.IsInteractive = true;
@@ -94,7 +94,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void Offline_TheRequestFails_WithNoInformation()
+    public void Offline_the_request_fails_with_no_information()
     {
         using var loop = Loop();
         loop.Network.Offline = true;
@@ -106,7 +106,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void ATicketServesOneLaunch_ASecondIsAnInvalidRequest()
+    public void A_ticket_serves_one_launch_a_second_is_an_invalid_request()
     {
         using var loop = Loop();
         var review = loop.Services.StoreReview;
@@ -120,7 +120,7 @@ public sealed class StoreReviewTests
     }
 
     [Fact]
-    public void AForcedError_EndsTheNextRequestOnly()
+    public void A_forced_error_ends_the_next_request_only()
     {
         using var loop = Loop();
         var review = (LocalStoreReview)loop.Services.StoreReview;

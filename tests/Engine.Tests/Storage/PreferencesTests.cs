@@ -5,10 +5,12 @@ namespace Engine.Tests.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {
+    private const string FileName = "prefs.json";
+
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    private string FilePath => _folder.File("prefs.json");
+    private string FilePath => _folder.File(FileName);
 
     public void Dispose() => _folder.Dispose();
 
@@ -199,11 +201,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_file_over_the_cap_is_moved_aside_unread_and_the_defaults_are_used()
     {
-        // Sparse: the size is there without the bytes, so only a read of it would cost.
-        using (var huge = File.Create(FilePath))
-        {
-            huge.SetLength(3L << 30);
-        }
+        _folder.Oversized(FileName, 3L << 30);
 
         var lines = new List<LogEntry>();
         _log.Written += lines.Add;

@@ -226,11 +226,7 @@ public sealed class SaveFileStoreTests : IDisposable
     [Fact]
     public void A_file_over_the_cap_is_moved_aside_unread()
     {
-        var path = _folder.File(FileName);
-        using (var huge = File.Create(path))
-        {
-            huge.SetLength(SaveFileStore.MaxFileBytes + 1);
-        }
+        var path = _folder.Oversized(FileName, SaveFileStore.MaxFileBytes + 1);
 
         var store = NewStore();
 

@@ -44,7 +44,7 @@ public sealed class CancellationTests
     [MemberData(nameof(KindsForgottenOrNot))]
     public void Destroying_the_owner_ends_its_wait_with_a_cancellation(WaitKind kind, bool forget)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = Record(loop.Log);
         var threadId = Environment.CurrentManagedThreadId;
         var probe = Create(async p =>
@@ -88,7 +88,7 @@ public sealed class CancellationTests
     [MemberData(nameof(Kinds))]
     public void A_wait_made_with_a_cancelled_token_is_cancelled_at_once(WaitKind kind)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         var task = Wait(loop.Tasks, kind, new CancellationToken(canceled: true));
 
@@ -100,7 +100,7 @@ public sealed class CancellationTests
     [MemberData(nameof(Kinds))]
     public void Awaiting_a_wait_with_a_destroyed_owners_token_ends_as_cancelled(WaitKind kind)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var owner = new GameObject("gone").AddComponent<TaskProbe>();
         EngineObject.DestroyImmediate(owner);
         var probe = Create(async p =>
@@ -118,7 +118,7 @@ public sealed class CancellationTests
     [Fact]
     public void A_token_cancelled_in_Update_ends_the_wait_in_the_same_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         using var cancel = new CancellationTokenSource();
         var probe = Create(async p =>
         {

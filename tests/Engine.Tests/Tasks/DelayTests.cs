@@ -169,7 +169,7 @@ public sealed class DelayTests
     }
 
     private static FrameLoop NewLoop(double frameSeconds) =>
-        frameSeconds > 0 ? new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } }) : new FrameLoop();
+        frameSeconds > 0 ? LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds } }) : LoopBuilder.Build();
 
     private static async Task<int> Inner(TaskProbe p, int frames)
     {

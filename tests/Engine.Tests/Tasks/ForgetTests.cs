@@ -23,7 +23,7 @@ public sealed class ForgetTests
     [InlineData(Outcome.Succeeds, 0)]
     public void Forget_writes_a_failure_once_with_its_stack_and_keeps_the_loop_going(Outcome outcome, int failsInFrame)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = CancellationTests.Record(loop.Log);
         Create(p =>
         {
@@ -52,7 +52,7 @@ public sealed class ForgetTests
     [Fact]
     public void Forget_writes_each_failure_of_a_combined_task_in_one_line()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = CancellationTests.Record(loop.Log);
         Create(p =>
         {
@@ -70,7 +70,7 @@ public sealed class ForgetTests
     [Fact]
     public void A_failure_that_ends_on_another_thread_is_written_on_the_loop_thread_in_the_next_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var loopThread = Environment.CurrentManagedThreadId;
         var writers = new List<(int Thread, int Frame)>();
         loop.Log.Written += e => writers.Add((Environment.CurrentManagedThreadId, e.Frame));

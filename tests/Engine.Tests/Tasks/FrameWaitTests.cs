@@ -18,7 +18,7 @@ public sealed class FrameWaitTests
     [InlineData(Point.LateUpdate, 2, 3)]
     public void DelayFrames_resumes_in_the_update_of_the_frame_asked_for(Point from, int frames, int expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = Create(
             async p =>
             {
@@ -35,7 +35,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void A_huge_frame_count_waits_instead_of_wrapping_around()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = Create(async p =>
         {
             await p.Tasks.DelayFrames(int.MaxValue);
@@ -51,7 +51,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void A_wait_made_while_resuming_looks_at_later_frames_only()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = Create(async p =>
         {
             await p.Tasks.NextFrame();
@@ -75,7 +75,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void Waits_resume_between_Update_and_LateUpdate_and_end_of_frame_waits_after_Render()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = Create(async p =>
         {
             p.Mark("start");
@@ -87,7 +87,7 @@ public sealed class FrameWaitTests
             p.Mark("end");
         });
         probe.TraceStages = true;
-        loop.RegisterSystem(LoopStage.Render, new StageMarker(probe.Trace, "render"));
+        loop.RegisterSystem(LoopStage.Render, 0, new StageMarker(probe.Trace, "render"));
 
         loop.RunFrames(2);
 
@@ -99,7 +99,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void WaitUntil_tests_once_a_frame_and_resumes_in_the_frame_the_condition_holds()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var calls = new List<int>();
         var probe = Create(async p =>
         {
@@ -120,7 +120,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void WaitUntil_sees_what_Update_changed_in_the_same_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var open = false;
         var probe = Create(async p =>
         {
@@ -147,7 +147,7 @@ public sealed class FrameWaitTests
     [Fact]
     public void A_condition_that_throws_fails_the_wait_and_is_not_asked_again()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var calls = 0;
         var failure = new InvalidOperationException("broken condition");
         Exception? caught = null;

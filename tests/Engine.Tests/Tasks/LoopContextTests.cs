@@ -11,7 +11,7 @@ public sealed class LoopContextTests
     [Fact]
     public void A_flow_started_in_Start_resumes_on_the_loop_thread_inside_frames()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var loopThread = Environment.CurrentManagedThreadId;
         var seen = new List<(string Where, int Frame, int Thread, FrameLoop? Loop, SynchronizationContext? Context)>();
         void See(TaskProbe p, string where) =>
@@ -43,7 +43,7 @@ public sealed class LoopContextTests
     [Fact]
     public void Work_posted_while_the_queue_drains_waits_for_the_next_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var probe = Create(async p =>
         {
             for (var i = 0; i < 3; i++)
@@ -63,7 +63,7 @@ public sealed class LoopContextTests
     [Fact]
     public void A_continuation_posted_from_another_thread_resumes_on_the_loop_in_the_next_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var loopThread = Environment.CurrentManagedThreadId;
         var source = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         int? resumedOn = null;
@@ -88,7 +88,7 @@ public sealed class LoopContextTests
     [Fact]
     public void Waits_cannot_be_made_from_another_thread()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         Exception? caught = null;
 
         var other = new Thread(() => caught = Record.Exception(() => { _ = loop.Tasks.NextFrame(); }));
@@ -105,7 +105,7 @@ public sealed class LoopContextTests
     [InlineData(true, 1)]
     public void An_async_void_Start_writes_its_failure_and_ends_quietly_when_its_owner_goes(bool throws, int expected)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = CancellationTests.Record(loop.Log);
         var broken = new GameObject("broken").AddComponent<AsyncVoidProbe>();
         broken.Throw = throws;
@@ -124,7 +124,7 @@ public sealed class LoopContextTests
     [Fact]
     public void An_idle_runner_allocates_nothing_in_a_frame()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         // Let some waits come and go first, so the lists have been used.
         Create(async p =>
         {

@@ -320,7 +320,7 @@ public sealed class ControlTests
     [Fact]
     public void Default_auto_kill_applies_to_tweens_made_after_it_is_set()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         loop.Tweens.DefaultAutoKill = false;
         var box = new Box();
         var tween = loop.Tweens.To(() => box.Value, v => box.Value = v, 1f, 0.1f).SetTarget(box);

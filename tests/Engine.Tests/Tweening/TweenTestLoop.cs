@@ -8,5 +8,5 @@ internal static class TweenTestLoop
     public const double Frame = 0.1;
 
     public static FrameLoop Create(int? seed = null) =>
-        new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Frame }, Seed = seed });
+        LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = Frame }, Seed = seed });
 }

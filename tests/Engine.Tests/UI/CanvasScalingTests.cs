@@ -20,7 +20,7 @@ public sealed class CanvasScalingTests
     [InlineData(2160, 1920, 1f, 1f)]
     public void Scale_fits_the_reference_by_width_height_or_between(int width, int height, float match, float expected)
     {
-        using var loop = new Engine.Loop.FrameLoop();
+        using var loop = Engine.Loop.LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
         var canvas = new GameObject("c").AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = match;

@@ -11,7 +11,7 @@ internal sealed class UiScene : IDisposable
 {
     public UiScene(int width = 1080, int height = 1920)
     {
-        Loop = new FrameLoop();
+        Loop = LoopBuilder.Build();
         Loop.Screen.SetSize(width, height);
         Finger = new ScriptedTouchSource(Loop);
         Loop.Input.AddSource(Finger);

@@ -12,7 +12,7 @@ public sealed class GameSessionTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void HeadlessRun_StopsAtItsFrameCount_AndWritesTheReport()
+    public void Headless_run_stops_at_its_frame_count_and_writes_the_report()
     {
         var report = _temp.Combine("r.json");
         var options = new RunOptions { Headless = true, Frames = 120, ReportPath = report };
@@ -35,7 +35,7 @@ public sealed class GameSessionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StartScenes))]
-    public void EverySceneThatSceneTakes_StartsCleanly(string scene)
+    public void Every_scene_that_scene_takes_starts_cleanly(string scene)
     {
         var report = _temp.Combine("r.json");
         var options = new RunOptions { Headless = true, Frames = 300, Scene = scene, ReportPath = report };
@@ -54,7 +54,7 @@ public sealed class GameSessionTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void DevRun_StartsTheDebugOverlayOnce_OtherRunsDoNot(bool dev)
+    public void Dev_run_starts_the_debug_overlay_once_other_runs_do_not(bool dev)
     {
         var report = _temp.Combine("r.json");
         var options = new RunOptions { Headless = true, Frames = 300, Dev = dev, ReportPath = report };

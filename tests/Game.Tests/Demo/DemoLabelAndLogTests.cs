@@ -8,7 +8,7 @@ public sealed class DemoLabelAndLogTests
     [InlineData("hold, swipe, lift", "Dempty - Mempty+40,0 Mempty+60,0 Uempty+62,0", "Down Stay Swipe Swipe None None", "Down Swipe Swipe Up")]
     [InlineData("flick", "Dempty Mempty+5,0 Uempty+120,0", "Down Stay None None", "Down Flick")]
     [InlineData("swipe ending in a flick", "Dempty Mempty+40,0 Uempty+140,0", "Down Swipe None None", "Down Swipe Flick")]
-    public void Label_ShowsTheStateOfEachFrame_AndEveryGestureIsLogged(string name, string script, string labels, string logged)
+    public void Label_shows_the_state_of_each_frame_and_every_gesture_is_logged(string name, string script, string labels, string logged)
     {
         _ = name;
         using var rig = new DemoRig();
@@ -21,7 +21,7 @@ public sealed class DemoLabelAndLogTests
     }
 
     [Fact]
-    public void Label_TakesNoNewStringWhileTheStateHolds()
+    public void Label_takes_no_new_string_while_the_state_holds()
     {
         using var rig = new DemoRig();
         rig.Play("Dempty", extraFrames: 2);
@@ -38,7 +38,7 @@ public sealed class DemoLabelAndLogTests
     [Theory]
     [InlineData(true, "push")]
     [InlineData(false, "Down push Up")]
-    public void ButtonPress_LogsPush_AndIsAGestureOnlyWithTheUiTestOff(bool uiTest, string logged)
+    public void Button_press_logs_push_and_is_a_gesture_only_with_the_ui_test_off(bool uiTest, string logged)
     {
         using var rig = new DemoRig();
         Assert.True(rig.Option("UI操作を取得する").TrySetValue(uiTest));

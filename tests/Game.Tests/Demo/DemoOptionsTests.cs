@@ -7,7 +7,7 @@ namespace Game.Tests.Demo;
 public sealed class DemoOptionsTests
 {
     [Fact]
-    public void Options_AreListedInTheDemoCategory_WithoutSortOrder()
+    public void Options_are_listed_in_the_demo_category_without_sort_order()
     {
         using var rig = new DemoRig();
         var category = rig.Loop.DebugOptions.FindCategory("3.デモ")!;
@@ -20,7 +20,7 @@ public sealed class DemoOptionsTests
     [Theory]
     [InlineData("UI操作を取得する")]
     [InlineData("オブジェクトを取得する")]
-    public void Option_ReadsAndWritesTheRecogniserOfTheLoadedScene(string name)
+    public void Option_reads_and_writes_the_recogniser_of_the_loaded_scene(string name)
     {
         using var rig = new DemoRig();
         var option = rig.Option(name);
@@ -43,7 +43,7 @@ public sealed class DemoOptionsTests
     }
 
     [Fact]
-    public void WithStartObjectOff_CubeAndCylinderIgnoreEveryTouch_TheSphereDoesNot()
+    public void With_start_object_off_cube_and_cylinder_ignore_every_touch_the_sphere_does_not()
     {
         using var rig = new DemoRig();
         var cube = rig.Cube.Transform.Position;
@@ -68,7 +68,7 @@ public sealed class DemoOptionsTests
     }
 
     [Fact]
-    public void WithNoRecogniserLoaded_OptionsReadOff_WritesAreDropped_AndTheDemoRunsOn()
+    public void With_no_recogniser_loaded_options_read_off_writes_are_dropped_and_the_demo_runs_on()
     {
         using var rig = new DemoRig();
         rig.Loop.Scenes.Register("Bare", _ =>

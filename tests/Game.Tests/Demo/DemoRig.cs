@@ -34,7 +34,7 @@ internal sealed class DemoRig : IDisposable
 
     public DemoRig()
     {
-        Loop = new FrameLoop(new LoopSettings
+        Loop = LoopBuilder.Build(new LoopSettings
         {
             Clock = new VirtualClock { FrameSeconds = 0.1 },
             DataDirectory = _folder.Path,

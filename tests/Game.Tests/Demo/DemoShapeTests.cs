@@ -18,7 +18,7 @@ public sealed class DemoShapeTests
     [InlineData("cylinder", false)]
     [InlineData("sphere", false)]
     [InlineData("empty", false)]
-    public void Swipe_DragsCubeAndCylinderOnlyFromTheCube_AndMovesTheSphereAlways(string start, bool dragged)
+    public void Swipe_drags_cube_and_cylinder_only_from_the_cube_and_moves_the_sphere_always(string start, bool dragged)
     {
         using var rig = new DemoRig();
         var cube = rig.Cube.Transform.Position;
@@ -46,7 +46,7 @@ public sealed class DemoShapeTests
     }
 
     [Fact]
-    public void DraggedCube_IsTakenAgainWhereItNowStands()
+    public void Dragged_cube_is_taken_again_where_it_now_stands()
     {
         using var rig = new DemoRig();
         rig.Play("Dcube Mcube+0,100 Mcube+0,200 Ucube+0,200");
@@ -58,7 +58,7 @@ public sealed class DemoShapeTests
     }
 
     [Fact]
-    public void TouchHeldWithinTheTapRadius_MovesNothing()
+    public void Touch_held_within_the_tap_radius_moves_nothing()
     {
         using var rig = new DemoRig();
         var before = Positions(rig);
@@ -74,7 +74,7 @@ public sealed class DemoShapeTests
     [InlineData("long swipe, same speed", "Dempty Mempty+300,0 - - Uempty+300,0", 0.3f, 0f)]
     [InlineData("up and to the left", "Dempty Mempty+-30,40 Uempty+-30,40", -0.06f, 0.08f)]
     [InlineData("back at its start, it stays", "Dempty Mempty+40,0 Mempty Uempty", 0.1f, 0f)]
-    public void Sphere_MovesAlongTheSwipeAtOneUnitASecond(string name, string script, float dx, float dy)
+    public void Sphere_moves_along_the_swipe_at_one_unit_a_second(string name, string script, float dx, float dy)
     {
         _ = name;
         using var rig = new DemoRig();
@@ -89,7 +89,7 @@ public sealed class DemoShapeTests
     [InlineData("cube", true)]
     [InlineData("cylinder", false)]
     [InlineData("empty", false)]
-    public void Flick_RecoloursCubeAndCylinderOnlyFromTheCube_AndTheSphereAlways(string start, bool fromCube)
+    public void Flick_recolours_cube_and_cylinder_only_from_the_cube_and_the_sphere_always(string start, bool fromCube)
     {
         using var rig = new DemoRig();
         var cube = DemoRig.ColorOf(rig.Cube);
@@ -104,7 +104,7 @@ public sealed class DemoShapeTests
     }
 
     [Fact]
-    public void FlicksOnTheCube_TurnEachShapeWhiteThenItsColourInTurn()
+    public void Flicks_on_the_cube_turn_each_shape_white_then_its_colour_in_turn()
     {
         using var rig = new DemoRig();
         var seen = new List<(Color Cube, Color Cylinder, Color Sphere)>();
@@ -124,7 +124,7 @@ public sealed class DemoShapeTests
     }
 
     [Fact]
-    public void Recolouring_WritesACopyOfTheMaterial_NotTheOneItWasGiven()
+    public void Recolouring_writes_a_copy_of_the_material_not_the_one_it_was_given()
     {
         using var rig = new DemoRig();
         var shapes = new[] { rig.Cube, rig.Cylinder, rig.Sphere };

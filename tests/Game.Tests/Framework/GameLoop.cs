@@ -18,7 +18,7 @@ internal sealed class GameLoop : IDisposable
 
     public GameLoop(bool development = false, bool offline = false, bool withAds = true)
     {
-        Loop = new FrameLoop(new LoopSettings
+        Loop = LoopBuilder.Build(new LoopSettings
         {
             Clock = new VirtualClock { FrameSeconds = 0.1 },
             DataDirectory = _folder.Path,

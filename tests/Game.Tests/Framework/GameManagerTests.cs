@@ -6,7 +6,7 @@ namespace Game.Tests.Framework;
 public sealed class GameManagerTests
 {
     [Fact]
-    public void FirstFrame_Online_ReachesTheReadyWait_LoggingTheNestedStateFirst()
+    public void First_frame_online_reaches_the_ready_wait_logging_the_nested_state_first()
     {
         using var game = new GameLoop();
 
@@ -18,7 +18,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ReadyBeforeTheFirstFrame_IsStillAnnouncedInALaterFrame()
+    public void Ready_before_the_first_frame_is_still_announced_in_a_later_frame()
     {
         using var game = new GameLoop();
         var raisedAt = -1;
@@ -39,7 +39,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ReadyWait_WithoutTheFlag_WaitsWithoutLimit()
+    public void Ready_wait_without_the_flag_waits_without_limit()
     {
         using var game = new GameLoop();
         game.LoadHost();
@@ -55,7 +55,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void WaitingInput_IsAnnouncedOnce_AfterTheReadyEvent()
+    public void WaitingInput_is_announced_once_after_the_ready_event()
     {
         using var game = new GameLoop();
         game.LoadHost();
@@ -73,7 +73,7 @@ public sealed class GameManagerTests
     [InlineData(17, false)]
     [InlineData(18, true)]
     [InlineData(20, false)]
-    public void Title_AsksForAReviewAtItsLevels(int level, bool review)
+    public void Title_asks_for_a_review_at_its_levels(int level, bool review)
     {
         using var game = new GameLoop();
         var attribution = new Kit.RecordingAttribution();
@@ -87,7 +87,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Offline_StaysLoading_UntilTheOkFindsTheNetwork()
+    public void Offline_stays_loading_until_the_ok_finds_the_network()
     {
         using var game = new GameLoop(offline: true);
         game.LoadHost();
@@ -104,7 +104,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void TitleTap_MovesOnToPlaying_InsideTheRequest()
+    public void Title_tap_moves_on_to_playing_inside_the_request()
     {
         using var game = new GameLoop();
         game.ToWaitingInput();
@@ -117,7 +117,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void StageClear_RaisesAndSavesTheLevel_AndReportsTheClear()
+    public void StageClear_raises_and_saves_the_level_and_reports_the_clear()
     {
         using var game = new GameLoop();
         var attribution = new Kit.RecordingAttribution();
@@ -143,7 +143,7 @@ public sealed class GameManagerTests
     [InlineData(7, true)]
     [InlineData(11, true)]
     [InlineData(12, false)]
-    public void ClearedLevel_ShowsAnInterstitialBeforeTheReload_WhenTheNextIsAFourth(int levelBefore, bool ad)
+    public void ClearedLevel_shows_an_interstitial_before_the_reload_when_the_next_is_a_fourth(int levelBefore, bool ad)
     {
         using var game = new GameLoop();
         var sdk = new Kit.FakeAdMediation();
@@ -174,7 +174,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(int.MaxValue - 1, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue)]
-    public void StageClear_StopsTheLevelAtItsMaximum(int saved, int expected)
+    public void StageClear_stops_the_level_at_its_maximum(int saved, int expected)
     {
         using var game = new GameLoop();
         game.File.Write("playerLevel", saved);
@@ -188,7 +188,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ClearWhilePaused_IsRefused_ThenMadeWhenPlayResumes()
+    public void Clear_while_paused_is_refused_then_made_when_play_resumes()
     {
         using var game = new GameLoop();
         game.ToWaitingInput();
@@ -211,7 +211,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void DoubleTapOnResult_ReloadsOnce()
+    public void Double_tap_on_result_reloads_once()
     {
         using var game = new GameLoop();
         game.ToWaitingInput();
@@ -233,7 +233,7 @@ public sealed class GameManagerTests
     [InlineData(3, false)]
     [InlineData(7, true)]
     [InlineData(4, false)]
-    public void NextLevel_ReloadsNoEarlierThanTheNextFrame(int levelBefore, bool withAds)
+    public void Next_level_reloads_no_earlier_than_the_next_frame(int levelBefore, bool withAds)
     {
         using var game = new GameLoop(withAds: withAds);
         game.ToWaitingInput();
@@ -255,7 +255,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Restart_SavesLevelOneBeforeTheReload()
+    public void Restart_saves_level_one_before_the_reload()
     {
         using var game = new GameLoop();
         game.ToWaitingInput();
@@ -275,7 +275,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void FirstFrame_StartsTheDebugOverlayInDevelopmentBuildsOnly(bool development)
+    public void First_frame_starts_the_debug_overlay_in_development_builds_only(bool development)
     {
         using var game = new GameLoop(development: development);
         game.LoadHost();

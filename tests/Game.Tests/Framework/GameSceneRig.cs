@@ -17,7 +17,7 @@ internal sealed class GameSceneRig : IDisposable
 
     public GameSceneRig(double frameSeconds = 0.05)
     {
-        Loop = new FrameLoop(new LoopSettings
+        Loop = LoopBuilder.Build(new LoopSettings
         {
             Clock = new VirtualClock { FrameSeconds = frameSeconds },
             DataDirectory = _folder.Path,

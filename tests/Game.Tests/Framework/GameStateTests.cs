@@ -50,12 +50,12 @@ public sealed class GameStateTests
 
     [Theory]
     [MemberData(nameof(EveryPair))]
-    public void Move_IsLegalExactlyWhenTheTableListsIt(GameState from, GameState to) =>
+    public void Move_is_legal_exactly_when_the_table_lists_it(GameState from, GameState to) =>
         Assert.Equal(_legal.Contains((from, to)), GameManager.CheckTransitionSuitability(from, to));
 
     [Theory]
     [MemberData(nameof(RefusedFromReachableStates))]
-    public void RefusedRequest_LogsBothNames_AndChangesNothing(GameState from, GameState to)
+    public void Refused_request_logs_both_names_and_changes_nothing(GameState from, GameState to)
     {
         using var game = new GameLoop();
         game.Reach(from);
@@ -87,7 +87,7 @@ public sealed class GameStateTests
     [InlineData(12, true)]
     [InlineData(0, false)]
     [InlineData(-4, false)]
-    public void Interstitial_ComesBeforeEveryFourthLevelFromFour(int level, bool interstitial)
+    public void Interstitial_comes_before_every_fourth_level_from_four(int level, bool interstitial)
     {
         using var game = new GameLoop();
         var sdk = new Kit.FakeAdMediation();
@@ -112,7 +112,7 @@ public sealed class GameStateTests
     [InlineData(20, false)]
     [InlineData(22, true)]
     [InlineData(-2, false)]
-    public void Review_IsAskedAtLevelsAboveSixteenWithRemainderTwo(int level, bool review)
+    public void Review_is_asked_at_levels_above_sixteen_with_remainder_two(int level, bool review)
     {
         using var game = new GameLoop();
         var attribution = new Kit.RecordingAttribution();

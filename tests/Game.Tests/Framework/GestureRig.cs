@@ -19,7 +19,7 @@ internal sealed class GestureRig : IDisposable
 
     public GestureRig()
     {
-        Loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
+        Loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
         Touches = new ScriptedTouchSource(Loop);
         Loop.Input.AddSource(Touches);
         (Input, Button) = Loop.Build(() =>

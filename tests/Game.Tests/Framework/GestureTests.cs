@@ -26,7 +26,7 @@ public sealed class GestureTests
     [InlineData("touch that ends over the UI still counts", "D100,100 M@0,0 U@0,0", "Down Swipe Up")]
     [InlineData("a new touch in the frame after a release", "D100,100 U100,100 D300,300 U300,300", "Down Up Down Up")]
     [InlineData("a canceled touch ends as a release and nothing follows", "D100,100 M140,100 C - -", "Down Swipe Up")]
-    public void TouchStream_RaisesTheExpectedGestures(string name, string script, string expected)
+    public void Touch_stream_raises_the_expected_gestures(string name, string script, string expected)
     {
         _ = name;
         using var rig = new GestureRig();
@@ -36,7 +36,7 @@ public sealed class GestureTests
     }
 
     [Fact]
-    public void WithTheUiTestOff_ATouchOnAButtonIsAGesture()
+    public void With_the_ui_test_off_a_touch_on_a_button_is_a_gesture()
     {
         using var rig = new GestureRig();
         rig.Input.UseCheckTouchUI = false;
@@ -44,7 +44,7 @@ public sealed class GestureTests
     }
 
     [Fact]
-    public void Record_CarriesTheStartObjectUntilTheRelease_AndMovementFromTheStart()
+    public void Record_carries_the_start_object_until_the_release_and_movement_from_the_start()
     {
         using var rig = new GestureRig();
         var (camera, box) = rig.Loop.Build(() =>
@@ -74,7 +74,7 @@ public sealed class GestureTests
     }
 
     [Fact]
-    public void WithStartObjectOff_NoObjectIsTaken_AndTheChecksAreFalse()
+    public void With_start_object_off_no_object_is_taken_and_the_checks_are_false()
     {
         using var rig = new GestureRig();
         var box = rig.Loop.Build(() =>

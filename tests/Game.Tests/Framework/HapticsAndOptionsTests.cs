@@ -6,7 +6,7 @@ namespace Game.Tests.Framework;
 public sealed class HapticsAndOptionsTests
 {
     [Fact]
-    public void Haptic_PlaysOnlyWhileTheSwitchIsOn_ReadAtEveryCall()
+    public void Haptic_plays_only_while_the_switch_is_on_read_at_every_call()
     {
         using var game = new GameLoop();
         var haptics = new RecordingHaptics();
@@ -25,7 +25,7 @@ public sealed class HapticsAndOptionsTests
     }
 
     [Fact]
-    public void EveryPreset_PassesItsNumberUnchanged()
+    public void Every_preset_passes_its_number_unchanged()
     {
         using var game = new GameLoop();
         var haptics = new RecordingHaptics();
@@ -50,7 +50,7 @@ public sealed class HapticsAndOptionsTests
     [InlineData("HeavyImpact", HapticPreset.HeavyImpact)]
     [InlineData("RigidImpact", HapticPreset.RigidImpact)]
     [InlineData("SoftImpact", HapticPreset.SoftImpact)]
-    public void EachHapticButton_PlaysItsOwnPreset(string name, HapticPreset preset)
+    public void Each_haptic_button_plays_its_own_preset(string name, HapticPreset preset)
     {
         using var game = new GameLoop();
         var haptics = new RecordingHaptics();
@@ -63,7 +63,7 @@ public sealed class HapticsAndOptionsTests
     }
 
     [Fact]
-    public void Haptic_OutsideTheGameScene_PlaysNothing()
+    public void Haptic_outside_the_game_scene_plays_nothing()
     {
         using var game = new GameLoop();
         var haptics = new RecordingHaptics();
@@ -75,7 +75,7 @@ public sealed class HapticsAndOptionsTests
     }
 
     [Fact]
-    public void Options_AreRegisteredWhenTheFirstSceneLoads_InTheirTwoCategories()
+    public void Options_are_registered_when_the_first_scene_loads_in_their_two_categories()
     {
         using var game = new GameLoop();
         Assert.DoesNotContain(game.Loop.DebugOptions.Containers, c => c is DebugOptions);
@@ -92,7 +92,7 @@ public sealed class HapticsAndOptionsTests
     }
 
     [Fact]
-    public void DeleteData_KeepsTheGameGoing_AndTheFileComesBackAtTheNextChange()
+    public void Delete_data_keeps_the_game_going_and_the_file_comes_back_at_the_next_change()
     {
         using var game = new GameLoop();
         game.ToWaitingInput();

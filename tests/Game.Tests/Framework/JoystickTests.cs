@@ -16,9 +16,9 @@ public sealed class JoystickTests
     [InlineData(-300f, 400f, -60f, 80f, false)]
     [InlineData(300f, 0f, 100f, 0f, true)]
     [InlineData(0f, 120f, 0f, 60f, true)]
-    public void Knob_FollowsTheDragInsideTheRing_AndStopsAtItsRim(float dx, float dy, float knobX, float knobY, bool flickAtTheEnd)
+    public void Knob_follows_the_drag_inside_the_ring_and_stops_at_its_rim(float dx, float dy, float knobX, float knobY, bool flickAtTheEnd)
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 1.0 / 60.0 } });
         var flicks = 0;
         var touches = new ScriptedTouchSource(loop);
         loop.Input.AddSource(touches);

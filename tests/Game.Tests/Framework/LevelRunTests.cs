@@ -7,7 +7,7 @@ namespace Game.Tests.Framework;
 public sealed class LevelRunTests
 {
     [Fact]
-    public void GameScene_RunsALevelToItsEnd_AndTheReloadStartsTheNextLevel()
+    public void GameScene_runs_a_level_to_its_end_and_the_reload_starts_the_next_level()
     {
         using var game = new GameLoop();
         game.LoadHost(GameContent.GameScene);

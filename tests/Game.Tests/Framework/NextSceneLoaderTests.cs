@@ -8,9 +8,9 @@ namespace Game.Tests.Framework;
 public sealed class NextSceneLoaderTests
 {
     [Fact]
-    public void FirstFrame_LoadsTheNextSceneInTheBackground_AndSwitchesToIt()
+    public void First_frame_loads_the_next_scene_in_the_background_and_switches_to_it()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Scenes.Register("Boot", _ => new GameObject("Loader").AddComponent<NextSceneLoader>());
         loop.Scenes.Register("SampleGame", _ => new GameObject("Sample"));
         loop.Scenes.LoadScene("Boot");
@@ -24,9 +24,9 @@ public sealed class NextSceneLoaderTests
     }
 
     [Fact]
-    public void UnknownScene_IsLogged_AndTheBootSceneStays()
+    public void Unknown_scene_is_logged_and_the_boot_scene_stays()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         loop.Scenes.Register("Boot", _ => new GameObject("Loader").AddComponent<NextSceneLoader>().NextSceneName = "Nowhere");
         loop.Scenes.LoadScene("Boot");

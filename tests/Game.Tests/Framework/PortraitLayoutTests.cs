@@ -17,9 +17,9 @@ public sealed class PortraitLayoutTests
     [InlineData(960, 540)]
     [InlineData(800, 800)]
     [InlineData(500, 1500)]
-    public void WindowControls_StayInsideTheViewport_AtTheirDesignSize(int width, int height)
+    public void Window_controls_stay_inside_the_viewport_at_their_design_size(int width, int height)
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
         var camera = loop.Build(() =>
         {

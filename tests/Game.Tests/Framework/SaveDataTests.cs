@@ -9,7 +9,7 @@ namespace Game.Tests.Framework;
 public sealed class SaveDataTests
 {
     [Fact]
-    public void FirstStart_ReadsDefaults_AndWritesAllFourKeys()
+    public void First_start_reads_defaults_and_writes_all_four_keys()
     {
         using var folder = new TempFolder();
         using var loop = Loop(folder);
@@ -29,7 +29,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void Changes_AreSavedAtOnce_AndReadBackByTheNextLoad()
+    public void Changes_are_saved_at_once_and_read_back_by_the_next_load()
     {
         using var folder = new TempFolder();
         using (var loop = Loop(folder))
@@ -50,7 +50,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void SettingTheHeldValue_WritesNothing()
+    public void Setting_the_held_value_writes_nothing()
     {
         using var folder = new TempFolder();
         using var loop = Loop(folder);
@@ -65,7 +65,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void SceneLoad_WritesBackMissingKeys_AndKeepsSavedOnes()
+    public void Scene_load_writes_back_missing_keys_and_keeps_saved_ones()
     {
         using var folder = new TempFolder();
         var file = new SaveFile(folder.Path);
@@ -85,7 +85,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void DeletedFile_HoldsOnlyTheChangedKey_UntilTheNextSceneLoad()
+    public void Deleted_file_holds_only_the_changed_key_until_the_next_scene_load()
     {
         using var folder = new TempFolder();
         var file = new SaveFile(folder.Path);
@@ -112,7 +112,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void CorruptFile_IsMovedAsideWithAnError_AndDefaultsAreUsed()
+    public void Corrupt_file_is_moved_aside_with_an_error_and_defaults_are_used()
     {
         using var folder = new TempFolder();
         var file = new SaveFile(folder.Path);
@@ -132,7 +132,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void KeySavedAsAnotherType_ReadsTheDefaultWithAnError()
+    public void Key_saved_as_another_type_reads_the_default_with_an_error()
     {
         using var folder = new TempFolder();
         var file = new SaveFile(folder.Path);
@@ -146,7 +146,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void SecondManager_LoadsAndGoes_TheFirstOnesRecordsStay()
+    public void Second_manager_loads_and_goes_the_first_ones_records_stay()
     {
         using var folder = new TempFolder();
         using var loop = Loop(folder);
@@ -161,7 +161,7 @@ public sealed class SaveDataTests
     }
 
     private static FrameLoop Loop(TempFolder folder) =>
-        new(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
+        LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, DataDirectory = folder.Path });
 
     private static SaveDataManager NewManager() => new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
 }

@@ -7,9 +7,9 @@ namespace Game.Tests.Framework;
 public sealed class SingletonTests
 {
     [Fact]
-    public void Duplicate_DestroysItsWholeObject_WithOneWarningNamingTheSurvivor()
+    public void Duplicate_destroys_its_whole_object_with_one_warning_naming_the_survivor()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         var first = new GameObject("first").AddComponent<ProbeManager>();
         var secondObject = new GameObject("second");
@@ -28,9 +28,9 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void OnlyManager_LogsNothingWhenCreated()
+    public void Only_manager_logs_nothing_when_created()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
         var only = new GameObject("only").AddComponent<ProbeManager>();
         loop.RunFrame();
@@ -40,9 +40,9 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void AfterReload_InstanceIsTheNewScenesManager()
+    public void After_reload_instance_is_the_new_scenes_manager()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Scenes.Register("Host", _ => new GameObject("manager").AddComponent<ProbeManager>());
         loop.Scenes.LoadScene("Host");
         loop.RunFrame();
@@ -60,9 +60,9 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void Missing_LogsOneErrorPerRead_NamingTheReadingClassAndMethod()
+    public void Missing_logs_one_error_per_read_naming_the_reading_class_and_method()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var log = new LogCapture(loop);
 
         Assert.Null(ReadInstance());
@@ -75,9 +75,9 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ManagerOnInactiveObject_IsNotFound()
+    public void Manager_on_inactive_object_is_not_found()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var go = new GameObject("asleep");
         go.SetActive(false);
         go.AddComponent<ProbeManager>();

@@ -18,7 +18,7 @@ public sealed class SoundTests : IDisposable
     [InlineData(false, true, -80f, 0f)]
     [InlineData(true, false, 0f, -80f)]
     [InlineData(false, false, -80f, -80f)]
-    public void SavedSwitches_SetTheMixerOnTheFirstFrame(bool sound, bool music, float soundDb, float musicDb)
+    public void Saved_switches_set_the_mixer_on_the_first_frame(bool sound, bool music, float soundDb, float musicDb)
     {
         var file = new SaveFile(_folder.Path);
         file.Write("IsSoundEnable", sound);
@@ -32,7 +32,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void SwitchChange_SetsItsParameterInTheSameCall()
+    public void Switch_change_sets_its_parameter_in_the_same_call()
     {
         using var loop = Loop();
         var (save, _) = Managers(loop);
@@ -52,7 +52,7 @@ public sealed class SoundTests : IDisposable
     [InlineData(0.5f, 1f, -6.0206f, 0f)]
     [InlineData(1f, 0.25f, 0f, -12.0412f)]
     [InlineData(0.1f, 0.5f, -20f, -6.0206f)]
-    public void MasterGains_SetTheMixerWhileTheirSwitchIsOn_AndSilenceWhenOff(float soundMaster, float musicMaster, float soundDb, float musicDb)
+    public void Master_gains_set_the_mixer_while_their_switch_is_on_and_silence_when_off(float soundMaster, float musicMaster, float soundDb, float musicDb)
     {
         using var loop = Loop();
         var (save, sound) = Managers(loop);
@@ -81,7 +81,7 @@ public sealed class SoundTests : IDisposable
     [InlineData(SoundEffectId.collision)]
     [InlineData(SoundEffectId.cellClear)]
     [InlineData(SoundEffectId.stageClear)]
-    public void EachEffect_PlaysAtItsOwnRowsGain(SoundEffectId id)
+    public void Each_effect_plays_at_its_own_rows_gain(SoundEffectId id)
     {
         using var loop = Loop();
         var (_, sound) = Managers(loop);
@@ -101,11 +101,11 @@ public sealed class SoundTests : IDisposable
     [InlineData(2f, 0f)]
     [InlineData(0.5f, -6.0206f)]
     [InlineData(0.00001f, -80f)]
-    public void VolumeToGain_ClampsToSilenceAndUnity(float volume, float decibels) =>
+    public void VolumeToGain_clamps_to_silence_and_unity(float volume, float decibels) =>
         Assert.Equal(decibels, SoundManager.VolumeToGain(volume), 3);
 
     [Fact]
-    public void Pools_PlayIntoTheirMixerGroups()
+    public void Pools_play_into_their_mixer_groups()
     {
         using var loop = Loop();
         var (_, sound) = Managers(loop);
@@ -119,7 +119,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void SameEffect_StartsAtMostOncePerInterval_OthersAreNotHeldBack()
+    public void Same_effect_starts_at_most_once_per_interval_others_are_not_held_back()
     {
         using var loop = Loop(frameSeconds: 0.02);
         var (_, sound) = Managers(loop);
@@ -140,7 +140,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void FullPool_WarnsAndPlaysNothing()
+    public void Full_pool_warns_and_plays_nothing()
     {
         using var loop = Loop();
         var log = new LogCapture(loop);
@@ -156,7 +156,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void Music_FadesIn_AndIsNotRestartedWhilePlaying()
+    public void Music_fades_in_and_is_not_restarted_while_playing()
     {
         using var loop = Loop();
         var (_, sound) = Managers(loop);
@@ -175,7 +175,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void FadingOutTrack_IsNotRestarted_AndStopsWhenTheFadeEnds()
+    public void Fading_out_track_is_not_restarted_and_stops_when_the_fade_ends()
     {
         using var loop = Loop(frameSeconds: 0.02);
         var log = new LogCapture(loop);
@@ -199,7 +199,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void FadeOutAllMusic_FadesAndStopsFrameForFrameAsTheAwaitedFadeDoes_AndThePressAfterFadesInAgain()
+    public void FadeOutAllMusic_fades_and_stops_frame_for_frame_as_the_awaited_fade_does_and_the_press_after_fades_in_again()
     {
         var awaited = FadeOutTrace(sound => sound.FadeOutAllMusicAsync());
         var unawaited = FadeOutTrace(sound => sound.FadeOutAllMusic());
@@ -211,7 +211,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void FadeOut_WithNothingPlaying_CompletesAtOnce()
+    public void Fade_out_with_nothing_playing_completes_at_once()
     {
         using var loop = Loop();
         var (_, sound) = Managers(loop);
@@ -220,7 +220,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void FadeOut_RunningWhenTheManagerGoes_EndsItsWait()
+    public void Fade_out_running_when_the_manager_goes_ends_its_wait()
     {
         using var loop = Loop(frameSeconds: 0.02);
         var (_, sound) = Managers(loop);
@@ -238,7 +238,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void StopMusic_FadesTheTrackOut_OrWarnsWhenItIsNotPlaying()
+    public void StopMusic_fades_the_track_out_or_warns_when_it_is_not_playing()
     {
         using var loop = Loop();
         var log = new LogCapture(loop);
@@ -258,7 +258,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void ShippedLists_HaveAClipForEveryId()
+    public void Shipped_lists_have_a_clip_for_every_id()
     {
         using var loop = Loop();
         var log = new LogCapture(loop);
@@ -286,13 +286,13 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void RowWithAMissingClip_IsSkippedWithAnError_AndItsEffectReportsNoClip()
+    public void Row_with_a_missing_clip_is_skipped_with_an_error_and_its_effect_reports_no_clip()
     {
         using var content = new TempFolder();
         Directory.CreateDirectory(content.Combine("Resources"));
         File.WriteAllText(content.Combine("Resources", "SoundEffectList.json"),
             """{ "_list": [ { "Clip": "nowhere", "SoundEffectId": "collision", "Gain": 1 } ] }""");
-        using var loop = new FrameLoop(new LoopSettings { DataDirectory = _folder.Path });
+        using var loop = LoopBuilder.Build(new LoopSettings { DataDirectory = _folder.Path });
         loop.Resources.ContentRoot = content.Path;
         SoundEffectList.Register(loop);
         var log = new LogCapture(loop);
@@ -336,7 +336,7 @@ public sealed class SoundTests : IDisposable
 
     private FrameLoop Loop(double frameSeconds = 0.1)
     {
-        var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds }, DataDirectory = _folder.Path });
+        var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = frameSeconds }, DataDirectory = _folder.Path });
         GameContent.Register(loop);
         return loop;
     }

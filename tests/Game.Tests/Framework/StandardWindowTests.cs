@@ -9,7 +9,7 @@ namespace Game.Tests.Framework;
 public sealed class StandardWindowTests
 {
     [Fact]
-    public void FirstFrame_OpensLoading_ThenReady_SwapsItForTheSettingsButton()
+    public void First_frame_opens_loading_then_ready_swaps_it_for_the_settings_button()
     {
         using var rig = new GameSceneRig();
         var loading = GameSceneRig.Find<LoadingWindow>();
@@ -31,7 +31,7 @@ public sealed class StandardWindowTests
     [Theory]
     [InlineData("close button")]
     [InlineData("outside the panel")]
-    public void Settings_WhilePlaying_PauseTheGameUntilClosed(string closeBy)
+    public void Settings_while_playing_pause_the_game_until_closed(string closeBy)
     {
         using var rig = new GameSceneRig();
         rig.ToPlaying();
@@ -58,7 +58,7 @@ public sealed class StandardWindowTests
     }
 
     [Fact]
-    public void Settings_TapOnThePanel_KeepsItOpen_AndNoGestureStarts()
+    public void Settings_tap_on_the_panel_keeps_it_open_and_no_gesture_starts()
     {
         using var rig = new GameSceneRig();
         rig.ToPlaying();
@@ -82,7 +82,7 @@ public sealed class StandardWindowTests
     [InlineData("IsMusicEnable", 2)]
     [InlineData("IsVibrationEnable", 1)]
     [InlineData("IsVibrationEnable", 2)]
-    public void Switch_Tapped_AnimatesToItsNewSide_AndWritesTheSavedValue(string value, int taps)
+    public void Switch_tapped_animates_to_its_new_side_and_writes_the_saved_value(string value, int taps)
     {
         using var rig = new GameSceneRig();
         rig.ToPlaying();
@@ -119,7 +119,7 @@ public sealed class StandardWindowTests
     [InlineData("IsSoundEnable")]
     [InlineData("IsMusicEnable")]
     [InlineData("IsVibrationEnable")]
-    public void Switches_TakeTheSavedValues_OnTheFirstFrame(string savedOff)
+    public void Switches_take_the_saved_values_on_the_first_frame(string savedOff)
     {
         using var rig = new GameSceneRig();
         var data = SaveDataManager.Instance!.SystemData;
@@ -141,7 +141,7 @@ public sealed class StandardWindowTests
     }
 
     [Fact]
-    public void PrivacyButton_OpensThePrivacyScreenInItsSettingsForm_SettingsStayOpen()
+    public void PrivacyButton_opens_the_privacy_screen_in_its_settings_form_settings_stay_open()
     {
         using var rig = new GameSceneRig();
         var privacy = new GameObject("PrivacyManager").AddComponent<PrivacyManager>();
@@ -159,7 +159,7 @@ public sealed class StandardWindowTests
     }
 
     [Fact]
-    public void NetworkError_OkWhileOffline_ClosesAndOpensAgain_OkOnline_GoesOn()
+    public void NetworkError_ok_while_offline_closes_and_opens_again_ok_online_goes_on()
     {
         using var rig = new GameSceneRig();
         rig.Loop.Network.Offline = true;
@@ -190,7 +190,7 @@ public sealed class StandardWindowTests
     }
 
     [Fact]
-    public void ResultButton_AsksForClear_ADoubleTapIsRefused_TheSceneReloadsOnce()
+    public void Result_button_asks_for_clear_a_double_tap_is_refused_the_scene_reloads_once()
     {
         using var rig = new GameSceneRig();
         rig.ToPlaying();

@@ -9,9 +9,9 @@ namespace Game.Tests.Framework;
 public sealed class ToggleButtonTests
 {
     [Fact]
-    public void Initialize_PutsTheHandleOnTheStatesSide_WhicheverSideItWasBuiltOn()
+    public void Initialize_puts_the_handle_on_the_states_side_whichever_side_it_was_built_on()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var toggle = Build(loop, handleX: -40f);
 
         toggle.Initialize(true);
@@ -22,9 +22,9 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void Tap_SlidesTheHandleInHalfTheTime_FadesTheColourOverAll_AndRaisesTheNewState()
+    public void Tap_slides_the_handle_in_half_the_time_fades_the_colour_over_all_and_raises_the_new_state()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
         toggle.Initialize(true);
@@ -42,9 +42,9 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void TwoTapsWithinTheAnimation_FirstJumpsToItsEnd_SecondEndsOnTheLatestState()
+    public void Two_taps_within_the_animation_first_jumps_to_its_end_second_ends_on_the_latest_state()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.05 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
         toggle.Initialize(false);
@@ -66,9 +66,9 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void NeverInitialised_StillFlipsStateAndColour_HandleGoesToTheCentre()
+    public void Never_initialised_still_flips_state_and_colour_handle_goes_to_the_centre()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var toggle = Build(loop, handleX: 40f);
         loop.RunFrame();
 

@@ -18,18 +18,12 @@ public sealed class ViewportTests
     [InlineData("landscape window", 960, 540, 0.341796875f, 0f, 0.31640625f, 1f)]
     [InlineData("square", 1000, 1000, 0.21875f, 0f, 0.5625f, 1f)]
     [InlineData("very tall", 1000, 3000, 0f, 0.2037037f, 1f, 0.5925926f)]
-    public void Viewport_IsTheCentredPortraitArea(string name, int width, int height, float x, float y, float w, float h)
+    public void Viewport_is_the_centred_portrait_area(string name, int width, int height, float x, float y, float w, float h)
     {
         _ = name;
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(width, height);
-        var camera = loop.Build(() =>
-        {
-            var go = new GameObject("Main Camera");
-            var cam = go.AddComponent<Camera>();
-            go.AddComponent<CameraController>();
-            return cam;
-        });
+        var camera = FittedCamera(loop);
         loop.RunFrame();
 
         var r = camera.Rect;
@@ -40,9 +34,9 @@ public sealed class ViewportTests
     }
 
     [Fact]
-    public void BackgroundCamera_IsMadeOnce_BlackAndBehind_UnderTheFirstController()
+    public void BackgroundCamera_is_made_once_black_and_behind_under_the_first_controller()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var (first, second) = loop.Build(() =>
         {
             var a = new GameObject("Main Camera");
@@ -66,17 +60,11 @@ public sealed class ViewportTests
     }
 
     [Fact]
-    public void ResizedWindow_IsFittedAgain_AnUnchangedOneIsLeftAlone()
+    public void Resized_window_is_fitted_again_an_unchanged_one_is_left_alone()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(1080, 1920);
-        var camera = loop.Build(() =>
-        {
-            var go = new GameObject("Main Camera");
-            var cam = go.AddComponent<Camera>();
-            go.AddComponent<CameraController>();
-            return cam;
-        });
+        var camera = FittedCamera(loop);
         loop.RunFrame();
 
         // Set by hand: an unchanged shape must not fit again over it.
@@ -89,4 +77,13 @@ public sealed class ViewportTests
         Assert.Equal(0.125f, camera.Rect.X, 4);
         Assert.Equal(0.75f, camera.Rect.Width, 4);
     }
+
+    /// <summary>A main camera with a <see cref="CameraController"/>, built as a scene would; it fits at its first frame.</summary>
+    private static Camera FittedCamera(FrameLoop loop) => loop.Build(() =>
+    {
+        var go = new GameObject("Main Camera");
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<CameraController>();
+        return cam;
+    });
 }

@@ -7,7 +7,7 @@ namespace Game.Tests.Framework;
 public sealed class WindowManagerTests
 {
     [Fact]
-    public void OpenAndClose_ById_ActOnTheFirstRegistered_StateChangesBeforeTheAction()
+    public void Open_and_close_by_id_act_on_the_first_registered_state_changes_before_the_action()
     {
         using var rig = new GameSceneRig();
         var (first, second) = rig.Loop.Build(() => (Probe(WindowId.Title), Probe(WindowId.Title)));
@@ -29,7 +29,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void UnknownId_LogsOneErrorNamingIt_AndAsksNothingOfTheGame()
+    public void Unknown_id_logs_one_error_naming_it_and_asks_nothing_of_the_game()
     {
         using var rig = new GameSceneRig();
         var errors = rig.Log.Of(LogLevel.Error).Count();
@@ -42,7 +42,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void RegisteredTwice_UnregisteredOnce_IsStillListed()
+    public void Registered_twice_unregistered_once_is_still_listed()
     {
         using var rig = new GameSceneRig();
         var probe = rig.Loop.Build(() => Probe(WindowId.Title));
@@ -62,7 +62,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void PauseRule_WhilePlaying_PausesUntilTheLastStoppingWindowCloses()
+    public void Pause_rule_while_playing_pauses_until_the_last_stopping_window_closes()
     {
         using var rig = new GameSceneRig();
         var (a, b, plain) = rig.Loop.Build(() => (Probe(WindowId.Setting, stops: true), Probe(WindowId.Result, stops: true), Probe(WindowId.Loading)));
@@ -92,7 +92,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void DisabledManager_MarksItsWindows_WhichThenLeaveItAlone()
+    public void Disabled_manager_marks_its_windows_which_then_leave_it_alone()
     {
         using var rig = new GameSceneRig();
         var probe = rig.Loop.Build(() => Probe(WindowId.Title));
@@ -110,7 +110,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void DisabledWindow_Unregisters_AndStaysUnregisteredWhenEnabledAgain()
+    public void Disabled_window_unregisters_and_stays_unregistered_when_enabled_again()
     {
         using var rig = new GameSceneRig();
         var probe = rig.Loop.Build(() => Probe(WindowId.Title));
@@ -126,7 +126,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void CloseAllWindows_ClosesEveryOpenWindow_AndLeavesClosedOnesAlone()
+    public void CloseAllWindows_closes_every_open_window_and_leaves_closed_ones_alone()
     {
         using var rig = new GameSceneRig();
         var closed = rig.Loop.Build(() => Probe(WindowId.Title));
@@ -148,7 +148,7 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
-    public void DestroyedWindowStillListed_IsNotOpened_AndItsIdLogsTheError_EvenWithALiveOneBehind()
+    public void Destroyed_window_still_listed_is_not_opened_and_its_id_logs_the_error_even_with_a_live_one_behind()
     {
         using var rig = new GameSceneRig();
         var (gone, behind) = rig.Loop.Build(() => (Probe(WindowId.Title), Probe(WindowId.Title)));

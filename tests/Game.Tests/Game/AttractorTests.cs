@@ -10,7 +10,7 @@ namespace Game.Tests.Game;
 public sealed class AttractorTests
 {
     [Fact]
-    public void KillTweener_StopsBothTweensOfAKnownThing_WhereTheyAre_AndLeavesOthersRunning()
+    public void KillTweener_stops_both_tweens_of_a_known_thing_where_they_are_and_leaves_others_running()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var (attractor, thing, move, turn, other) = Scene(loop);
@@ -28,7 +28,7 @@ public sealed class AttractorTests
     }
 
     [Fact]
-    public void AKnownThingLeavingTheTrigger_HasItsTweensKilled_AnUnknownOneIsLeftAlone()
+    public void A_known_thing_leaving_the_trigger_has_its_tweens_killed_an_unknown_one_is_left_alone()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
         var (_, thing, move, turn, other) = Scene(loop, withTrigger: true);
@@ -45,7 +45,7 @@ public sealed class AttractorTests
     }
 
     [Fact]
-    public void SetIsAbsorbing_MarksAKnownThing_AndLogsAnUnknownOne_DeleteForgetsIt()
+    public void SetIsAbsorbing_marks_a_known_thing_and_logs_an_unknown_one_delete_forgets_it()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var lines = new List<LogEntry>();

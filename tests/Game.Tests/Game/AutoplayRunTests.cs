@@ -14,7 +14,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Autoplay_TwoLevels_OnAFreshDataFolder_ClearsTheTutorialAndStage2()
+    public void Autoplay_two_levels_on_a_fresh_data_folder_clears_the_tutorial_and_stage_2()
     {
         var data = _temp.Combine("data");
         var report = _temp.Combine("report.json");
@@ -41,7 +41,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_FromLevel2_OnASeedWhoseStage2OnceCouldNeverBeCleared_ClearsIt()
+    public void Autoplay_from_level_2_on_a_seed_whose_stage_2_once_could_never_be_cleared_clears_it()
     {
         var data = _temp.Combine("data");
         new SaveFile(data).Write("playerLevel", 2);
@@ -61,7 +61,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void ALevelsRunThatClearsNothingForTenMinutes_StopsWithExitCode1_NamesWhatHoldsTheStage_AndWritesTheReport()
+    public void A_levels_run_that_clears_nothing_for_ten_minutes_stops_with_exit_code_1_names_what_holds_the_stage_and_writes_the_report()
     {
         // Nobody taps the title, so the tutorial never starts.
         var data = _temp.Combine("data");

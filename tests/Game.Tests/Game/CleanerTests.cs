@@ -16,7 +16,7 @@ namespace Game.Tests.Game;
 public sealed class CleanerTests
 {
     [Fact]
-    public void Suction_IsOnWhileTheFingerIsDown_AndOffWhenItLifts()
+    public void Suction_is_on_while_the_finger_is_down_and_off_when_it_lifts()
     {
         using var rig = PlayingTutorial();
         var player = rig.Player;
@@ -70,7 +70,7 @@ public sealed class CleanerTests
     [InlineData(0f, 60f)]
     [InlineData(60f, 0f)]
     [InlineData(-45f, -45f)]
-    public void Drag_SteersAlongTheFollowCamerasYaw_FacesWhereItGoes_AndTheCleanerStopsSoonAfterTheFingerLifts(float dx, float dy)
+    public void Drag_steers_along_the_follow_cameras_yaw_faces_where_it_goes_and_the_cleaner_stops_soon_after_the_finger_lifts(float dx, float dy)
     {
         using var rig = PlayingTutorial();
         var player = rig.Player;
@@ -103,7 +103,7 @@ public sealed class CleanerTests
     }
 
     [Fact]
-    public void ADragBackToItsStart_StopsTheCleaner_ThoughSwipesStillArrive()
+    public void A_drag_back_to_its_start_stops_the_cleaner_though_swipes_still_arrive()
     {
         using var rig = PlayingTutorial();
         var player = rig.Player;
@@ -129,7 +129,7 @@ public sealed class CleanerTests
     }
 
     [Fact]
-    public void SuctionParticles_AreDrawnTowardTheirParentsLocalPosition_ByPullStrengthTimesTheFrame()
+    public void SuctionParticles_are_drawn_toward_their_parents_local_position_by_pull_strength_times_the_frame()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var (system, pull) = loop.Build(() =>

@@ -9,7 +9,7 @@ namespace Game.Tests.Game;
 public sealed class GridManagerTests
 {
     [Fact]
-    public void Geometry_ComesFromTheFloorBounds()
+    public void Geometry_comes_from_the_floor_bounds()
     {
         using var s = FloorScene.Create();
 
@@ -30,7 +30,7 @@ public sealed class GridManagerTests
     [InlineData(-5.001f, 10f, -1, 2)]
     [InlineData(0f, -0.001f, 2, -1)]
     [InlineData(-12f, 47f, -4, 9)]
-    public void WorldToCell_HalfOpenCells_HeightIgnored(float x, float z, int cellX, int cellY)
+    public void WorldToCell_half_open_cells_height_ignored(float x, float z, int cellX, int cellY)
     {
         using var s = FloorScene.Create();
 
@@ -43,7 +43,7 @@ public sealed class GridManagerTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(1e20f)]
     [InlineData(-1e20f)]
-    public void WorldToCell_RatiosBeyondIntegers_LandOutside(float x)
+    public void WorldToCell_ratios_beyond_integers_land_outside(float x)
     {
         using var s = FloorScene.Create();
 
@@ -51,7 +51,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void Things_CountInTheirStartingCell_OutsideOnesAreNotCounted()
+    public void Things_count_in_their_starting_cell_outside_ones_are_not_counted()
     {
         using var s = FloorScene.Create();
         var corner = s.Thing(new Vector3(-5f, 0f, 0f));
@@ -71,7 +71,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void Add_ClampsAtZero_AndAChangeOfNothingDoesNothing()
+    public void Add_clamps_at_zero_and_a_change_of_nothing_does_nothing()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1);
@@ -95,7 +95,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void TwoThingsInATile_OnlyTheSecondMakesItClean()
+    public void Two_things_in_a_tile_only_the_second_makes_it_clean()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(2, 3);
@@ -119,7 +119,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void AllClean_FiresOnEveryCountChangeThatFindsNoDirtyCell()
+    public void All_clean_fires_on_every_count_change_that_finds_no_dirty_cell()
     {
         using var s = FloorScene.Create();
         s.Tile(0, 0);
@@ -146,7 +146,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void BeforeAnyTileRegisters_EachThingThatCountsFiresAllClean()
+    public void Before_any_tile_registers_each_thing_that_counts_fires_all_clean()
     {
         using var s = FloorScene.Create();
         s.ThingIn(0, 0);
@@ -157,7 +157,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void ATileOverAnEmptyCell_TurnsCleanAlone_AndHoldsTheClearForever()
+    public void A_tile_over_an_empty_cell_turns_clean_alone_and_holds_the_clear_forever()
     {
         using var s = FloorScene.Create();
         var empty = s.Tile(3, 3);
@@ -176,7 +176,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void StartOrder_DoesNotMatter_TileStartingAfterItsThingsIsDirty()
+    public void Start_order_does_not_matter_tile_starting_after_its_things_is_dirty()
     {
         using var s = FloorScene.Create();
         s.ThingIn(1, 2);
@@ -189,7 +189,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void ATileOutsideTheGrid_IsRefusedWithAnIndexError()
+    public void A_tile_outside_the_grid_is_refused_with_an_index_error()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(7, 0);
@@ -201,7 +201,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void BackGroundThings_AreMadeKinematicButNeverCounted()
+    public void Back_ground_things_are_made_kinematic_but_never_counted()
     {
         using var s = FloorScene.Create();
         var thing = s.Loop.Build(() =>
@@ -220,7 +220,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void ASecondGrid_DestroysItsObject_TheFirstKeepsWorking()
+    public void A_second_grid_destroys_its_object_the_first_keeps_working()
     {
         using var s = FloorScene.Create();
         var second = s.Loop.Build(() =>
@@ -239,7 +239,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void WithoutAGrid_ThingsStayUncounted_AndAGoneGridIsNoGrid()
+    public void Without_a_grid_things_stay_uncounted_and_a_gone_grid_is_no_grid()
     {
         using var s = FloorScene.Create();
         EngineObject.Destroy(s.Grid.GameObject);
@@ -252,7 +252,7 @@ public sealed class GridManagerTests
     }
 
     [Fact]
-    public void NoFloorOrNoCells_LeavesTheGeometryAtZero()
+    public void No_floor_or_no_cells_leaves_the_geometry_at_zero()
     {
         using var loop = KitLoop.Create();
         var grid = loop.Build(() =>

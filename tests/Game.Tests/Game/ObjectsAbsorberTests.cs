@@ -13,7 +13,7 @@ public sealed class ObjectsAbsorberTests
     private static readonly Vector2Int Cell = new(2, 2);
 
     [Fact]
-    public void ALightProp_StaysPutUntilItsDelay_SpinsOnce_SoundsAtA_StretchesShrinksAndCountsOffOnce()
+    public void A_light_prop_stays_put_until_its_delay_spins_once_sounds_at_a_stretches_shrinks_and_counts_off_once()
     {
         using var rig = new AbsorberRig();
         var tile = rig.Scene.Tile(2, 2);
@@ -58,7 +58,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void AHeavyProp_IsHeldAtTheRim_TheCleanerBounces_ThenItShrinksWithTheSoundAndIsGone()
+    public void A_heavy_prop_is_held_at_the_rim_the_cleaner_bounces_then_it_shrinks_with_the_sound_and_is_gone()
     {
         using var rig = new AbsorberRig();
         var start = rig.Player.Transform.Position + new Vector3(0f, 0f, 0.7f);
@@ -105,7 +105,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void AHeavyProp_GoesOutTo18r_InToTheRim_RidesThereThroughTheHold_ThenIsPulledTo04r()
+    public void A_heavy_prop_goes_out_to_18r_in_to_the_rim_rides_there_through_the_hold_then_is_pulled_to_04r()
     {
         // D 0.4, A 0.2, S 0.3, B 0.4; on "Stage1" r is 0.5: stops at 0.9, 0.5 and 0.2 from the cleaner.
         using var rig = new AbsorberRig(table: Heavy(0.4f, 0.2f, 0.3f, 0.4f));
@@ -140,7 +140,7 @@ public sealed class ObjectsAbsorberTests
     [InlineData("Stage2", 1f, 0.165f)]
     [InlineData("Stage4", 1f, 2.4502499f)]
     [InlineData("Stage1", 4f, 0.2f)]
-    public void AHeavyPropsVisual_ShakesAtTheStagesStrength_ForDPlusAPlusTwiceSPlusB(string stage, float visualScale, float strength)
+    public void A_heavy_props_visual_shakes_at_the_stages_strength_for_d_plus_a_plus_twice_s_plus_b(string stage, float visualScale, float strength)
     {
         // The default heavy row: D 0.1, A 0.2, S 0.1, B 0.3: a shake of 0.8 s, the prop swallowed at 0.97.
         using var rig = new AbsorberRig(stage);
@@ -176,7 +176,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void TheCleanerRecoils_AwayFromTheHeavyProp_TwiceAfterTheAttraction()
+    public void The_cleaner_recoils_away_from_the_heavy_prop_twice_after_the_attraction()
     {
         // Millisecond frames: the punches shake ten times in their 0.05 and 0.09 s.
         using var rig = new AbsorberRig(frameSeconds: 0.001);
@@ -198,7 +198,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void AHeldPropsVisual_JoltsTowardTheCleaner_AtTwiceTheAttractionTime()
+    public void A_held_props_visual_jolts_toward_the_cleaner_at_twice_the_attraction_time()
     {
         // D 0.3, A 0.3, S 0.05, B 0.3: the shake is over at 1.0, the jolt comes at 2 × (D + A) = 1.2, the prop goes at 1.27.
         using var rig = new AbsorberRig(table: Heavy(0.3f, 0.3f, 0.05f, 0.3f), frameSeconds: 0.001);
@@ -225,7 +225,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void WithNoDelay_TheRimMoveStartsAtOnce_AndTheOutwardMoveShowsNothing()
+    public void With_no_delay_the_rim_move_starts_at_once_and_the_outward_move_shows_nothing()
     {
         using var rig = new AbsorberRig(table: Heavy(0f, 0.2f, 0.1f, 0.3f));
         var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
@@ -244,7 +244,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void WithNoHold_ThePullStartsWithTheHold_AndThePropStillGoesAtDPlusAPlus037PlusB()
+    public void With_no_hold_the_pull_starts_with_the_hold_and_the_prop_still_goes_at_d_plus_a_plus_037_plus_b()
     {
         using var rig = new AbsorberRig(table: Heavy(0.1f, 0.2f, 0f, 0.3f));
         var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), "Absorbable_small-heavy");
@@ -264,7 +264,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void OnAStageWithARadius_ALightPropsFinalPull_AimsAt02rNot03r()
+    public void On_a_stage_with_a_radius_a_light_props_final_pull_aims_at_02r_not_03r()
     {
         // "Stage2": r = 1.65; the follow move aims at 0.3 r (0.495), the final pull then at 0.2 r (0.33).
         using var rig = new AbsorberRig("Stage2");
@@ -282,7 +282,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void ASecondHeavyProp_CutsTheFirstBounce_AndResetsTheCleaner_BothAreStillSwallowed()
+    public void A_second_heavy_prop_cuts_the_first_bounce_and_resets_the_cleaner_both_are_still_swallowed()
     {
         using var rig = new AbsorberRig();
         var centre = rig.Player.Transform.Position;
@@ -306,7 +306,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void TheFirstPropsEnd_DoesNotResetTheCleanerDuringALaterPropsBounce()
+    public void The_first_props_end_does_not_reset_the_cleaner_during_a_later_props_bounce()
     {
         using var rig = new AbsorberRig();
         var centre = rig.Player.Transform.Position;
@@ -337,7 +337,7 @@ public sealed class ObjectsAbsorberTests
 
     [Theory]
     [MemberData(nameof(LeftAlone))]
-    public void PropsTheGateRefuses_AreLeftExactlyAsTheyWere_AndNothingIsLogged(string tag, bool backGround, bool body, bool colliderOnChild)
+    public void Props_the_gate_refuses_are_left_exactly_as_they_were_and_nothing_is_logged(string tag, bool backGround, bool body, bool colliderOnChild)
     {
         using var rig = new AbsorberRig();
         var start = rig.Player.Transform.Position + new Vector3(0.5f, 0f, 0f);
@@ -355,7 +355,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void ALightPropReachingTheHeavyTrigger_IsTakenByTheLightAbsorberAlone()
+    public void A_light_prop_reaching_the_heavy_trigger_is_taken_by_the_light_absorber_alone()
     {
         using var rig = new AbsorberRig();
         rig.Light.GetComponent<Collider>()!.Enabled = false;
@@ -372,7 +372,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void WithoutATable_EveryEntryIsLogged_AndNothingIsTaken()
+    public void Without_a_table_every_entry_is_logged_and_nothing_is_taken()
     {
         using var rig = new AbsorberRig();
         rig.Light.tagParams = null;
@@ -391,7 +391,7 @@ public sealed class ObjectsAbsorberTests
     [InlineData("Stage4", 49.004997f)]
     [InlineData("Tutorial", 0f)]
     [InlineData("Elsewhere", 0f)]
-    public void ThePerStageRatio_FollowsTheStageName_AndSetsTheStopRadius(string stage, float ratio)
+    public void The_per_stage_ratio_follows_the_stage_name_and_sets_the_stop_radius(string stage, float ratio)
     {
         using var rig = new AbsorberRig(stage);
 
@@ -402,7 +402,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void TheTargetPoint_LiesOnTheObjectsSide_AndIsThePlayerItselfAtZeroDistanceOrOnThePlayer()
+    public void The_target_point_lies_on_the_objects_side_and_is_the_player_itself_at_zero_distance_or_on_the_player()
     {
         using var rig = new AbsorberRig("Stage2");
         var p = rig.Player.Transform.Position;
@@ -417,7 +417,7 @@ public sealed class ObjectsAbsorberTests
     }
 
     [Fact]
-    public void InTheTutorial_ALightPropIsPulledIntoThePlayersCentre()
+    public void In_the_tutorial_a_light_prop_is_pulled_into_the_players_centre()
     {
         using var rig = new AbsorberRig("Tutorial");
         var p = rig.Player.Transform.Position;
@@ -431,7 +431,7 @@ public sealed class ObjectsAbsorberTests
     [Theory]
     [InlineData("Absorbable_small-light")]
     [InlineData("Absorbable_small-heavy")]
-    public void APropDestroyedMidAbsorption_EndsWithoutFaults_CountsOffOnce_AndTheAbsorberWorksOn(string tag)
+    public void A_prop_destroyed_mid_absorption_ends_without_faults_counts_off_once_and_the_absorber_works_on(string tag)
     {
         using var rig = new AbsorberRig();
         var centre = rig.Player.Transform.Position;
@@ -454,7 +454,7 @@ public sealed class ObjectsAbsorberTests
     [Theory]
     [InlineData("Absorbable_small-light")]
     [InlineData("Absorbable_small-heavy")]
-    public void WhenTheCleanerGoesMidAbsorption_TheAbsorptionEndsWithIt_AndCountsNothingOff(string tag)
+    public void When_the_cleaner_goes_mid_absorption_the_absorption_ends_with_it_and_counts_nothing_off(string tag)
     {
         using var rig = new AbsorberRig();
         var prop = rig.Prop(rig.Player.Transform.Position + new Vector3(0.6f, 0f, 0f), tag);
@@ -472,7 +472,7 @@ public sealed class ObjectsAbsorberTests
     [Theory]
     [InlineData("Absorbable_small-light")]
     [InlineData("Absorbable_large-heavy")]
-    public void WithTheVibrationSwitchOff_NoHapticPlays_TheSoundStillDoes(string tag)
+    public void With_the_vibration_switch_off_no_haptic_plays_the_sound_still_does(string tag)
     {
         using var rig = new AbsorberRig();
         SaveDataManager.Instance!.SystemData.IsVibrationEnable.Value = false;
@@ -487,7 +487,7 @@ public sealed class ObjectsAbsorberTests
 
     // Runs until the absorber has taken the prop (its colliders go off at entry); the entry's game time.
     [Fact]
-    public void AStagesHeavyProp_ShakesByTheSameShareOfItsSize_OnEveryStage()
+    public void A_stages_heavy_prop_shakes_by_the_same_share_of_its_size_on_every_stage()
     {
         var shares = new List<float>();
         foreach (var (stage, size) in new[] { ("Stage1", 0.31f), ("Stage2", 0.6f), ("Stage3", 1.73f), ("Stage4", 6.67f) })

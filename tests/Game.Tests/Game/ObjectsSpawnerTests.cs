@@ -19,7 +19,7 @@ public sealed class ObjectsSpawnerTests
     [InlineData(new[] { 0, 0 }, new[] { 0.5, 0.5 })]
     [InlineData(new[] { 1, 0, 2 }, new[] { 0.25, 0.25, 0.5 })]
     [InlineData(new[] { 10, 1, 1 }, new[] { 10 / 12.0, 1 / 12.0, 1 / 12.0 })]
-    public void Weights_GiveEachRowItsShare_AWeightOfZeroCountsAsOne(int[] weights, double[] shares)
+    public void Weights_give_each_row_its_share_and_a_weight_of_zero_counts_as_one(int[] weights, double[] shares)
     {
         using var rig = Rig.Create("Stage1", seed: 11);
         var rows = weights.Select((w, i) => Row($"R{i}", weight: w)).ToArray();
@@ -37,7 +37,7 @@ public sealed class ObjectsSpawnerTests
     [Theory]
     [InlineData("Stage3", Stage3Areas)]
     [InlineData("Stage4", Stage4Areas)]
-    public void StagesThreeAndFour_EachPointDrawsFromTheAreaOfItsIndex(string stage, string areas)
+    public void Stages_three_and_four_each_point_draws_from_the_area_of_its_index(string stage, string areas)
     {
         using var rig = Rig.Create(stage, seed: 3);
         rig.Spawner([Row("A", area: "A"), Row("B", area: "B"), Row("C", area: "C"), Row("a", area: "a")], points: areas.Length);
@@ -46,7 +46,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void AnOccupiedPoint_GetsNothingAndDrawsNothing_ButKeepsItsIndex()
+    public void An_occupied_point_gets_nothing_and_draws_nothing_but_keeps_its_index()
     {
         using var rig = Rig.Create("Stage3", seed: 5);
         var spawner = rig.Spawner([Row("A", area: "A"), Row("B", area: "B"), Row("C", area: "C")], points: 4, beforeStart: s =>
@@ -63,7 +63,7 @@ public sealed class ObjectsSpawnerTests
     [InlineData("Stage2")]
     [InlineData("Stage9")]
     [InlineData("stage3")]
-    public void OtherStages_DrawFromOneListOfAllRows_WhateverTheirArea(string stage)
+    public void Other_stages_draw_from_one_list_of_all_rows_whatever_their_area(string stage)
     {
         using var rig = Rig.Create(stage, seed: 9);
         rig.Spawner([Row("x", area: "x"), Row("B", area: "B"), Row("empty", area: "")], points: 60);
@@ -72,7 +72,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void Caps_HoldOverAllPoints_AndAPointWhoseRowsAreAllCappedStaysBare()
+    public void Caps_hold_over_all_points_and_a_point_whose_rows_are_all_capped_stays_bare()
     {
         using var rig = Rig.Create("Stage1", seed: 2);
         rig.Spawner([Row("Two", weight: 10, maxCount: 2), Row("Three", maxCount: 3)], points: 8);
@@ -84,7 +84,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void Points_AreDirectChildrenWhoseNamesHoldTheMark_InChildOrder()
+    public void Points_are_direct_children_whose_names_hold_the_mark_in_child_order()
     {
         using var rig = Rig.Create("Stage4", seed: 4);
         var spawner = rig.Spawner([Row("A", area: "A"), Row("B", area: "B"), Row("C", area: "C")], points: 0, beforeStart: s =>
@@ -106,7 +106,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void ACopy_SitsAtItsPointsOrigin_TurnedByZeroOrHalfATurn_WithTheTemplatesScale()
+    public void A_copy_sits_at_its_points_origin_turned_by_zero_or_half_a_turn_with_the_templates_scale()
     {
         using var rig = Rig.Create("Stage1", seed: 8);
         var template = new Prefab("Prop", parent =>
@@ -135,7 +135,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void NoChildrenOrNoTable_WarnsAndPlacesNothing()
+    public void No_children_or_no_table_warns_and_places_nothing()
     {
         using var rig = Rig.Create("Stage1", seed: 1);
         rig.Spawner([Row("R")], points: 0);
@@ -150,7 +150,7 @@ public sealed class ObjectsSpawnerTests
     [InlineData("Stage1", 0)]
     [InlineData("Stage3", 1)]
     [InlineData("Stage4", 1)]
-    public void AnEmptyList_OrNoRowOfAreaA_IsReported_AndNothingIsPlaced(string stage, int rowsOutsideA)
+    public void An_empty_list_or_no_row_of_area_a_is_reported_and_nothing_is_placed(string stage, int rowsOutsideA)
     {
         using var rig = Rig.Create(stage, seed: 1);
         var rows = Enumerable.Range(0, rowsOutsideA).Select(_ => Row("B", area: "B")).ToArray();
@@ -161,7 +161,7 @@ public sealed class ObjectsSpawnerTests
     }
 
     [Fact]
-    public void ACopyThatWouldStandInAWakeUpVolumeAPropOrAnEarlierCopy_IsTakenAway_AndUsesUpNoCopyOfItsRow()
+    public void A_copy_that_would_stand_in_a_wake_up_volume_a_prop_or_an_earlier_copy_is_taken_away_and_uses_up_no_copy_of_its_row()
     {
         // Unit boxes; each point's x, and what stands there before the spawner starts.
         float[] xs = [0f, 0.5f, 5f, 10f, 20f, 21f, 30f];
@@ -234,7 +234,7 @@ public sealed class ObjectsSpawnerTests
         /// <summary>A loop with the host scene "Game" and the stage scene <paramref name="stage"/> loaded on top.</summary>
         public static Rig Create(string stage, int seed)
         {
-            var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, Seed = seed });
+            var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 }, Seed = seed });
             loop.Scenes.Register("Game", _ => { });
             loop.Scenes.Register(stage, _ => { });
             loop.Scenes.LoadScene("Game");

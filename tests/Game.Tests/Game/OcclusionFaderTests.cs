@@ -17,7 +17,7 @@ public sealed class OcclusionFaderTests
     private static readonly Color PropColor = new(0.2f, 0.4f, 0.6f, 1f);
 
     [Fact]
-    public void APropOnTheLine_TurnsSeeThroughThatFrame_AndOpaqueTheFirstFrameItIsOff()
+    public void A_prop_on_the_line_turns_see_through_that_frame_and_opaque_the_first_frame_it_is_off()
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, -5f));
@@ -39,7 +39,7 @@ public sealed class OcclusionFaderTests
     [Theory]
     [InlineData(3f)] // behind the player
     [InlineData(1f)] // its near face exactly at the player's distance
-    public void APropAtOrBeyondThePlayer_IsLeftAlone(float z)
+    public void A_prop_at_or_beyond_the_player_is_left_alone(float z)
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, z));
@@ -49,7 +49,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void TwoPropsInLine_BothFade_EachRendererWithItsOwnMaterialsColour()
+    public void Two_props_in_line_both_fade_each_renderer_with_its_own_materials_colour()
     {
         using var rig = new Rig();
         var near = rig.Prop(new Vector3(0f, 0f, -7f));
@@ -71,7 +71,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void UntaggedProps_AndTaggedOnesWithoutTheComponent_AreNotFaded()
+    public void Untagged_props_and_tagged_ones_without_the_component_are_not_faded()
     {
         using var rig = new Rig();
         var untagged = rig.Prop(new Vector3(0f, 0f, -5f), tag: "Untagged");
@@ -84,7 +84,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void CameraAtThePlayer_FadesNothing_AndRestoresWhatWasFaded()
+    public void Camera_at_the_player_fades_nothing_and_restores_what_was_faded()
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, -5f));
@@ -99,7 +99,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void APropDestroyedWhileFaded_IsSkipped()
+    public void A_prop_destroyed_while_faded_is_skipped()
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, -5f));
@@ -113,7 +113,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void WithoutAPlayer_TheFaderDoesNothing()
+    public void Without_a_player_the_fader_does_nothing()
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, -5f));
@@ -126,7 +126,7 @@ public sealed class OcclusionFaderTests
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
-    public void TheTag_IsReadOnTheBodysObject_AndTheColliderObjectsOwnPropIsSwitched(bool tagOnBody, bool tagOnPart, bool faded)
+    public void The_tag_is_read_on_the_bodys_object_and_the_collider_objects_own_prop_is_switched(bool tagOnBody, bool tagOnPart, bool faded)
     {
         using var rig = new Rig();
         var (part, renderer) = rig.Loop.Build(() =>
@@ -151,7 +151,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void APropHitThroughTwoColliders_IsListedPerHit_AndRestoredOnceOffTheLine()
+    public void A_prop_hit_through_two_colliders_is_listed_per_hit_and_restored_once_off_the_line()
     {
         using var rig = new Rig();
         var renderer = rig.Prop(new Vector3(0f, 0f, -6f));
@@ -175,7 +175,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void RenderersOnInactiveParts_WhenThePropIsMade_AreNeverSwitched()
+    public void Renderers_on_inactive_parts_when_the_prop_is_made_are_never_switched()
     {
         using var rig = new Rig();
         var (renderer, hidden) = rig.Loop.Build(() =>
@@ -198,7 +198,7 @@ public sealed class OcclusionFaderTests
     }
 
     [Fact]
-    public void TheRayAndTheSwitch_AllocateNothing_OnceWarm()
+    public void The_ray_and_the_switch_allocate_nothing_once_warm()
     {
         using var rig = new Rig();
         var prop = rig.Prop(new Vector3(0f, 0f, -5f));
@@ -223,7 +223,7 @@ public sealed class OcclusionFaderTests
 
         public Rig()
         {
-            Loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+            Loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
             (Fader, Player) = Loop.Build(() =>
             {
                 var player = new GameObject("Player");

@@ -11,7 +11,7 @@ namespace Game.Tests.Game;
 public sealed class ParticleAbsorberTests
 {
     [Fact]
-    public void ADustParticle_MovesIntoTheCleanerIn02Seconds_ThenSoundsCountsAndHides()
+    public void A_dust_particle_moves_into_the_cleaner_in_02_seconds_then_sounds_counts_and_hides()
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         var (player, _) = Cleaner(s, s.CellCentre(1, 1));
@@ -39,7 +39,7 @@ public sealed class ParticleAbsorberTests
     }
 
     [Fact]
-    public void ReEnteringWhileMoving_StartsASecondMove_ButTheCellCountsItOnce()
+    public void Re_entering_while_moving_starts_a_second_move_but_the_cell_counts_it_once()
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         var (_, absorber) = Cleaner(s, s.CellCentre(2, 2));
@@ -70,7 +70,7 @@ public sealed class ParticleAbsorberTests
     [InlineData("Absorbable_small-light", false)]
     [InlineData("Untagged", false)]
     [InlineData("Absorbable_particle", true)]
-    public void OnlyParticlesOutsideTheBackGround_AreTaken(string tag, bool backGround)
+    public void Only_particles_outside_the_back_ground_are_taken(string tag, bool backGround)
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         Cleaner(s, s.CellCentre(0, 0));
@@ -83,7 +83,7 @@ public sealed class ParticleAbsorberTests
     }
 
     [Fact]
-    public void WithoutATable_EveryEntryIsLogged_AndNothingIsTaken()
+    public void Without_a_table_every_entry_is_logged_and_nothing_is_taken()
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         var lines = new List<LogEntry>();
@@ -100,7 +100,7 @@ public sealed class ParticleAbsorberTests
     }
 
     [Fact]
-    public void ADustParticle_PlaysNoHaptic_EvenWithARowForItsTag()
+    public void A_dust_particle_plays_no_haptic_even_with_a_row_for_its_tag()
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         var haptics = new RecordingHaptics();
@@ -117,7 +117,7 @@ public sealed class ParticleAbsorberTests
     }
 
     [Fact]
-    public void WithoutSaveData_TheFirstFrameSaysSo_AndTheAbsorberStillWorks()
+    public void Without_save_data_the_first_frame_says_so_and_the_absorber_still_works()
     {
         using var s = FloorScene.Create(frameSeconds: 0.02);
         var lines = new List<LogEntry>();

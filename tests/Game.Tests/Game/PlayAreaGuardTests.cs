@@ -22,7 +22,7 @@ public sealed class PlayAreaGuardTests
 
     [Theory]
     [MemberData(nameof(LostProps))]
-    public void APropUnderPhysicsThatLeavesTheFloor_IsUncounted_AndTheStageStillClears(string where, Vector3 offset)
+    public void A_prop_under_physics_that_leaves_the_floor_is_uncounted_and_the_stage_still_clears(string where, Vector3 offset)
     {
         using var fixture = new Fixture();
         fixture.Wake();
@@ -46,7 +46,7 @@ public sealed class PlayAreaGuardTests
     }
 
     [Fact]
-    public void APropUnderPhysicsStillOnTheFloor_StaysCounted_AndHoldsTheClearBack()
+    public void A_prop_under_physics_still_on_the_floor_stays_counted_and_holds_the_clear_back()
     {
         using var fixture = new Fixture();
         fixture.Wake();
@@ -62,7 +62,7 @@ public sealed class PlayAreaGuardTests
     }
 
     [Fact]
-    public void AKinematicPropOffTheFloor_IsLeftAlone()
+    public void A_kinematic_prop_off_the_floor_is_left_alone()
     {
         using var fixture = new Fixture();
         fixture.Loop.Build(() =>
@@ -80,7 +80,7 @@ public sealed class PlayAreaGuardTests
     [Theory]
     [InlineData(20f)]
     [InlineData(60f)]
-    public void AFastFallingProp_LandsOnTheFloor_InsteadOfPassingThrough(float speed)
+    public void A_fast_falling_prop_lands_on_the_floor_instead_of_passing_through(float speed)
     {
         using var fixture = new Fixture();
         fixture.Loop.Build(() =>

@@ -8,7 +8,7 @@ namespace Game.Tests.Game;
 public sealed class SpawnTableTests
 {
     [Fact]
-    public void TheShippedTable_MakesEveryRowItNames_InItsOrder()
+    public void The_shipped_table_makes_every_row_it_names_in_its_order()
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();
@@ -25,7 +25,7 @@ public sealed class SpawnTableTests
     [InlineData("{ \"entries\": [ { \"objectTemplate\": \"Car\" }, { \"objectTemplate\": \"Rocket\" } ] }", 1, "unknown object template \"Rocket\"")]
     [InlineData("{ \"entries\": [ { \"objectTemplate\": \"Car\", ", 0, "is not valid")]
     [InlineData("{ \"entries\": null }", 0, null)]
-    public void ABadTable_LeavesOutWhatItCannotMake_WithAMessageNamingIt(string text, int rows, string? says)
+    public void A_bad_table_leaves_out_what_it_cannot_make_with_a_message_naming_it(string text, int rows, string? says)
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();
@@ -44,7 +44,7 @@ public sealed class SpawnTableTests
     // A loop whose content folder is the shipped one, or a copy of it with the spawn table replaced.
     private static FrameLoop LoopOn(string? table, TempFolder content, List<LogEntry> lines)
     {
-        var loop = new FrameLoop();
+        var loop = LoopBuilder.Build();
         loop.Log.Written += lines.Add;
         if (table is not null)
         {

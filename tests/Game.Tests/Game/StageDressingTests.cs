@@ -19,7 +19,7 @@ public sealed class StageDressingTests
     [InlineData(2, "Stage2")]
     [InlineData(3, "Stage3")]
     [InlineData(4, "Stage4")]
-    public void EveryStage_FillsItsPlacementPointsInsideTheFloor_AndItsCameraFadesWhatHidesTheCleaner(int level, string stage)
+    public void Every_stage_fills_its_placement_points_inside_the_floor_and_its_camera_fades_what_hides_the_cleaner(int level, string stage)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -67,7 +67,7 @@ public sealed class StageDressingTests
     [Theory]
     [InlineData(3)]
     [InlineData(4)]
-    public void StagesThreeAndFour_PutVehiclesInAreaA_StreetFurnitureInB_AndGreeneryInC(int level)
+    public void Stages_three_and_four_put_vehicles_in_area_a_street_furniture_in_b_and_greenery_in_c(int level)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -92,7 +92,7 @@ public sealed class StageDressingTests
     }
 
     [Fact]
-    public void SpawnedProps_AreSwallowable_AndStage2HasItsCrashSite()
+    public void Spawned_props_are_swallowable_and_stage_2_has_its_crash_site()
     {
         using var rig = new StageRig(2);
         rig.LoadToWaitingInput();
@@ -110,7 +110,7 @@ public sealed class StageDressingTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void NoSpawnedProp_StandsInAStreetPropAWakeUpVolumeOrAnotherSpawn(int level)
+    public void No_spawned_prop_stands_in_a_street_prop_a_wake_up_volume_or_another_spawn(int level)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -144,7 +144,7 @@ public sealed class StageDressingTests
     [InlineData("Bush", "Absorbable_small-light")]
     [InlineData("Tree", "Absorbable_large-heavy")]
     [InlineData("FlowerBed", "Absorbable_small-light")]
-    public void OnceTheCleanerTakesProps_EachRowMakesASwallowableProp(string row, string tag)
+    public void Once_the_cleaner_takes_props_each_row_makes_a_swallowable_prop(string row, string tag)
     {
         using var loop = KitLoop.Create();
         var kit = new TownKit();
@@ -164,7 +164,7 @@ public sealed class StageDressingTests
     [Theory]
     [InlineData(1f, 0.98f)]
     [InlineData(3.3f, 2.6f)]
-    public void TheCrashSite_StandsForTwoSeconds_ThenTumblesOntoTheFloor_CountedWhereItStood(float scale, float cellSize)
+    public void The_crash_site_stands_for_two_seconds_then_tumbles_onto_the_floor_counted_where_it_stood(float scale, float cellSize)
     {
         using var loop = KitLoop.Create(frameSeconds: 0.05);
         var kit = new TownKit();

@@ -14,7 +14,7 @@ public sealed class StageFlowTests
     [Theory]
     [InlineData(1, 0.8)]
     [InlineData(2, 2.6)]
-    public void Stage_IsArmedOnlyOnceItsOpeningHasPlayed(int level, double opening)
+    public void Stage_is_armed_only_once_its_opening_has_played(int level, double opening)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -28,7 +28,7 @@ public sealed class StageFlowTests
     }
 
     [Fact]
-    public void LastDustTakenBeforeTheOpeningEnds_ClearsOnlyAtTheNextCountChange()
+    public void Last_dust_taken_before_the_opening_ends_clears_only_at_the_next_count_change()
     {
         using var rig = new StageRig(level: 1);
         rig.LoadToWaitingInput();
@@ -53,7 +53,7 @@ public sealed class StageFlowTests
     }
 
     [Fact]
-    public void ClearPerformance_TopView_GameOverAfterItsWait_TwoConfettiBursts_ThenCleansUp()
+    public void Clear_performance_top_view_game_over_after_its_wait_two_confetti_bursts_then_cleans_up()
     {
         using var rig = new StageRig(level: 3);
         rig.LoadToWaitingInput();
@@ -85,7 +85,7 @@ public sealed class StageFlowTests
     }
 
     [Fact]
-    public void NextLevelAskedAtAnyFrameOfTheClearPerformance_EndsItQuietly()
+    public void Next_level_asked_at_any_frame_of_the_clear_performance_ends_it_quietly()
     {
         // The performance outlives GameOver by a little over two seconds; the reload may come at any frame of it.
         const int level = 1;

@@ -11,7 +11,7 @@ public sealed class StageNestingTests
     [InlineData(6, "Stage1")]
     [InlineData(3, "Stage2")]
     [InlineData(4, "Stage3")]
-    public void ALargerStage_HoldsTheTownCleanedBefore_WhereItsOpeningStarts_WithNothingLeftToClean(int level, string previous)
+    public void A_larger_stage_holds_the_town_cleaned_before_where_its_opening_starts_with_nothing_left_to_clean(int level, string previous)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();

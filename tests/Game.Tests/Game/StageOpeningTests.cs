@@ -25,7 +25,7 @@ public sealed class StageOpeningTests
 
     [Theory]
     [MemberData(nameof(Openings))]
-    public void Opening_StartsOnThePreTopView_PullsBackToTheTopView_ThenFollows_ButNotInTheTutorial(int level, double[] times, (int, int, int)[] sets)
+    public void Opening_starts_on_the_pre_top_view_pulls_back_to_the_top_view_then_follows_but_not_in_the_tutorial(int level, double[] times, (int, int, int)[] sets)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -51,7 +51,7 @@ public sealed class StageOpeningTests
     }
 
     [Fact]
-    public void WhenTheStageIsReady_TheCleanerIsPutAtItsStartPose_AndHandedToThePhysics()
+    public void When_the_stage_is_ready_the_cleaner_is_put_at_its_start_pose_and_handed_to_the_physics()
     {
         using var rig = new StageRig(level: 2);
         rig.Loop.Scenes.LoadScene(GameContent.GameScene);
@@ -74,7 +74,7 @@ public sealed class StageOpeningTests
     }
 
     [Fact]
-    public void ASecondAllCleanDuringThePerformance_PlaysASecondOne_ThenTheStageIgnoresFurtherOnes()
+    public void A_second_all_clean_during_the_performance_plays_a_second_one_then_the_stage_ignores_further_ones()
     {
         using var rig = new StageRig(level: 3);
         rig.LoadToWaitingInput();
@@ -94,10 +94,11 @@ public sealed class StageOpeningTests
         Assert.Equal(GameState.GameOver, rig.State);
         Assert.Equal(2, windows.ChildCount);
         var firstSound = clear.LastTimePlayed;
-        Assert.InRange(firstSound, real + 1.3, real + 1.3 + (2 * Frame));
+        // The sound keeps its time as a float: the bounds are rounded as it is.
+        Assert.InRange(firstSound, (float)(real + 1.3), (float)(real + 1.3 + (2 * Frame)));
         RunTo(rig, start, 1.9);
         Assert.Equal(4, windows.ChildCount);
-        Assert.InRange(clear.LastTimePlayed, real + 1.8, real + 1.8 + (2 * Frame));
+        Assert.InRange(clear.LastTimePlayed, (float)(real + 1.8), (float)(real + 1.8 + (2 * Frame)));
         Assert.Equal(GameState.GameOver, rig.State);
         Assert.Equal(4, rig.File.Read<int>("playerLevel"));
 
@@ -110,14 +111,14 @@ public sealed class StageOpeningTests
         Assert.Equal(0, windows.ChildCount);
         RunTo(rig, start, 5.5);
         Assert.Equal(0, windows.ChildCount);
-        Assert.InRange(clear.LastTimePlayed, real + 1.8, real + 1.8 + (2 * Frame));
+        Assert.InRange(clear.LastTimePlayed, (float)(real + 1.8), (float)(real + 1.8 + (2 * Frame)));
         Assert.Equal(0, rig.Loop.Log.ExceptionCount);
     }
 
     [Theory]
     [InlineData("Elsewhere")]
     [InlineData("stage2")]
-    public void AStageNameOutsideTheFive_PutsBothOverheadCamerasAtTheOrigin_AndZeroesTheFollowOffset(string stage)
+    public void A_stage_name_outside_the_five_puts_both_overhead_cameras_at_the_origin_and_zeroes_the_follow_offset(string stage)
     {
         using var loop = KitLoop.Create();
         loop.Scenes.Register(stage, _ => { });

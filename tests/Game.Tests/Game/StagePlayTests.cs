@@ -15,7 +15,7 @@ public sealed class StagePlayTests
     [InlineData(3, "Stage3")]
     [InlineData(4, "Stage4")]
     [InlineData(5, "Stage1")]
-    public void PlayedThrough_TheCameraFadesWhatHidesTheCleaner_PropsWakeAsItComes_EveryVehicleIsPainted(int level, string stage)
+    public void Played_through_the_camera_fades_what_hides_the_cleaner_props_wake_as_it_comes_every_vehicle_is_painted(int level, string stage)
     {
         using var rig = new StageRig(level);
         using var bot = new AutoplayBot(rig.Loop, level);
@@ -59,7 +59,7 @@ public sealed class StagePlayTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void SpawnedProps_StandOffStreetProps_TheWakeUpVolume_AndEachOther(int level)
+    public void Spawned_props_stand_off_street_props_the_wake_up_volume_and_each_other(int level)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();

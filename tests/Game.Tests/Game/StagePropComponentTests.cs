@@ -17,7 +17,7 @@ namespace Game.Tests.Game;
 public sealed class StagePropComponentTests
 {
     [Fact]
-    public void AVehicle_DrawsOneOfTheTwelveTexturesAtEachEnable_LeavingItsMaterialsAlone()
+    public void A_vehicle_draws_one_of_the_twelve_textures_at_each_enable_leaving_its_materials_alone()
     {
         using var loop = KitLoop.Create();
         var material = new Material(Shader.Lit, "White");
@@ -56,7 +56,7 @@ public sealed class StagePropComponentTests
     [Theory]
     [InlineData(false, "Car: Rendererが見つかりません")]
     [InlineData(true, "Car: materialIndexが不正です")]
-    public void AVehicleWithoutARendererOrMaterial_WarnsOnce_AndNeverChangesItsLook(bool withRenderer, string warning)
+    public void A_vehicle_without_a_renderer_or_material_warns_once_and_never_changes_its_look(bool withRenderer, string warning)
     {
         using var loop = KitLoop.Create();
         var log = new LogCapture(loop);
@@ -79,7 +79,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void APaintableVehicle_TakesItsBodyColourFromTheTexture_AndKeepsItsOtherParts()
+    public void A_paintable_vehicle_takes_its_body_colour_from_the_texture_and_keeps_its_other_parts()
     {
         var mesh = VehicleMeshes.Paintable(VehicleKind.Van);
         var plain = VehicleMeshes.Van(new Color(1f, 0f, 1f));
@@ -96,18 +96,10 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void AKinematicPropEnteringTheWakeUpVolume_TurnsDynamic_AndIsPushedDownEveryStepInside()
+    public void A_kinematic_prop_entering_the_wake_up_volume_turns_dynamic_and_is_pushed_down_every_step_inside()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
-        var (prop, body) = loop.Build(() =>
-        {
-            Volume();
-            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
-            var rb = go.GetComponent<Rigidbody>()!;
-            rb.UseGravity = false;
-            rb.Mass = 2f;
-            return (go, rb);
-        });
+        var (prop, body) = loop.Build(() => WeightlessPropInVolume(mass: 2f));
 
         loop.RunFrame();
         Assert.False(body.IsKinematic);
@@ -123,17 +115,10 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void ABodyMadeKinematicAgainInsideTheVolume_StaysKinematic_AndThePushesDoNotMoveIt()
+    public void A_body_made_kinematic_again_inside_the_volume_stays_kinematic_and_the_pushes_do_not_move_it()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
-        var (prop, body) = loop.Build(() =>
-        {
-            Volume();
-            var go = Prop("Prop", new Vector3(0f, 0f, 0f));
-            var rb = go.GetComponent<Rigidbody>()!;
-            rb.UseGravity = false;
-            return (go, rb);
-        });
+        var (prop, body) = loop.Build(() => WeightlessPropInVolume());
         loop.RunFrames(2);
         Assert.False(body.IsKinematic);
 
@@ -148,7 +133,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void BackgroundProps_AndCollidersWhoseBodyIsOnAParent_AreLeftAlone()
+    public void Background_props_and_colliders_whose_body_is_on_a_parent_are_left_alone()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
         var (scenery, parentBody) = loop.Build(() =>
@@ -174,7 +159,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void ACrashGroup_StaysPutForTwoSecondsOfGameTime_ThenAllItsBodiesAreReleasedInOneFrame()
+    public void A_crash_group_stays_put_for_two_seconds_of_game_time_then_all_its_bodies_are_released_in_one_frame()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var bodies = loop.Build(() => Group(StartCrash.CrashTag, 5));
@@ -205,7 +190,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void AGroupWithoutTheTag_IsNeverReleased()
+    public void A_group_without_the_tag_is_never_released()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var bodies = loop.Build(() => Group("Untagged", 3));
@@ -215,7 +200,22 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void ABodyDestroyedDuringTheWait_EndsTheWalkThere()
+    public void The_crash_wait_outlives_its_component_and_still_releases_the_group()
+    {
+        using var loop = KitLoop.Create(frameSeconds: 0.1);
+        var bodies = loop.Build(() => Group(StartCrash.CrashTag, 3));
+        loop.RunFrames(3);
+        var crash = bodies[0].Transform.Parent!.GameObject.GetComponent<StartCrash>()!;
+        EngineObject.Destroy(crash);
+        loop.RunFrames(30);
+
+        Assert.True(crash.IsDestroyed);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_body_destroyed_during_the_wait_ends_the_walk_there()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var bodies = loop.Build(() => Group(StartCrash.CrashTag, 4));
@@ -230,7 +230,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void TheCrashWalk_GoesDepthFirstFromTheRoot_AndStopsAtTheFirstBodyGoneMeanwhile()
+    public void The_crash_walk_goes_depth_first_from_the_root_and_stops_at_the_first_body_gone_meanwhile()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var (root, a, a1, b) = loop.Build(() =>
@@ -254,7 +254,7 @@ public sealed class StagePropComponentTests
     }
 
     [Fact]
-    public void ABodyInactiveOnTheFirstFrame_IsNotReleased_ThoughItIsActiveWhenTheWaitEnds()
+    public void A_body_inactive_on_the_first_frame_is_not_released_though_it_is_active_when_the_wait_ends()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.1);
         var (root, shown, hidden) = loop.Build(() =>
@@ -302,6 +302,22 @@ public sealed class StagePropComponentTests
         }
 
         return bodies;
+    }
+
+    /// <summary>The wake-up volume and a kinematic prop at its centre whose body feels no gravity, so only the
+    /// volume's pushes move it.</summary>
+    private static (GameObject Prop, Rigidbody Body) WeightlessPropInVolume(float? mass = null)
+    {
+        Volume();
+        var go = Prop("Prop", new Vector3(0f, 0f, 0f));
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        if (mass is { } m)
+        {
+            rb.Mass = m;
+        }
+
+        return (go, rb);
     }
 
     private static void Volume()

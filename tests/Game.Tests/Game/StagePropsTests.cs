@@ -17,7 +17,7 @@ public sealed class StagePropsTests
     [InlineData(2, "Stage2", 3.3f)]
     [InlineData(3, "Stage3", 10.889999f)]
     [InlineData(4, "Stage4", 49.004997f)]
-    public void EveryStage_HoldsLightAndHeavyPropsTheTableKnows_AndEveryTiledCellCountsSomething(int level, string stage, float ratio)
+    public void Every_stage_holds_light_and_heavy_props_the_table_knows_and_every_tiled_cell_counts_something(int level, string stage, float ratio)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -46,7 +46,7 @@ public sealed class StagePropsTests
     }
 
     [Fact]
-    public void ABlockLeavesOutPropsLongerThanItsLimit_AndTheyCountNowhere()
+    public void A_block_leaves_out_props_longer_than_its_limit_and_they_count_nowhere()
     {
         using var loop = KitLoop.Create();
         var all = loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));

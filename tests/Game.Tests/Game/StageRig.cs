@@ -23,7 +23,7 @@ internal sealed class StageRig : IDisposable
     {
         File = new SaveFile(_folder.Path);
         File.Write("playerLevel", level);
-        Loop = new FrameLoop(new LoopSettings
+        Loop = LoopBuilder.Build(new LoopSettings
         {
             Clock = new VirtualClock { FrameSeconds = FrameSeconds },
             DataDirectory = _folder.Path,

@@ -18,12 +18,12 @@ public sealed class StageSelectionTests
     [InlineData(-1, "Stage1")]
     [InlineData(-4, "Stage4")]
     [InlineData(-5, "Stage1")]
-    public void EveryLevelMapsToAStage(int level, string stage) => Assert.Equal(stage, StageSelectManager.StageSceneName(level));
+    public void Every_level_maps_to_a_stage(int level, string stage) => Assert.Equal(stage, StageSelectManager.StageSceneName(level));
 
     [Theory]
     [InlineData(1, "Tutorial")]
     [InlineData(6, "Stage2")]
-    public void HostScene_LoadsTheSavedLevelsStageOnTop_ThenTheGameLeavesTheReadyWait(int level, string stage)
+    public void HostScene_loads_the_saved_levels_stage_on_top_then_the_game_leaves_the_ready_wait(int level, string stage)
     {
         using var rig = new StageRig(level);
         rig.Loop.Scenes.LoadScene(GameContent.GameScene);
@@ -51,9 +51,9 @@ public sealed class StageSelectionTests
     }
 
     [Fact]
-    public void SceneName_IsTheLastLoadedSceneNotNamedGame_ExactCase()
+    public void SceneName_is_the_last_loaded_scene_not_named_game_exact_case()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         foreach (var name in (string[])["Game", "Stage2", "Stage3", "game"])
         {
             loop.Scenes.Register(name, _ => { });

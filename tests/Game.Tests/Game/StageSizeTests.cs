@@ -27,7 +27,7 @@ public sealed class StageSizeTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Cleaner_StartsAtThePreviousStagesSize_GrowsToItsOwn_SpeedGrowsWithIt(int level, string stage, float[] speedSteps, float start, float final)
+    public void Cleaner_starts_at_the_previous_stages_size_grows_to_its_own_speed_grows_with_it(int level, string stage, float[] speedSteps, float start, float final)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();
@@ -58,7 +58,7 @@ public sealed class StageSizeTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void Cameras_StandWhereThePreviousStageEnded_AndFollowFromFurtherOut(int level, Vector3 preTop, Vector3 top, Vector3 follow, float confetti, Vector3 confettiOffset)
+    public void Cameras_stand_where_the_previous_stage_ended_and_follow_from_further_out(int level, Vector3 preTop, Vector3 top, Vector3 follow, float confetti, Vector3 confettiOffset)
     {
         using var rig = new StageRig(level);
         rig.LoadToWaitingInput();

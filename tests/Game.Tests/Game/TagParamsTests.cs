@@ -9,9 +9,9 @@ namespace Game.Tests.Game;
 public sealed class TagParamsTests
 {
     [Fact]
-    public void TheShippedTable_HasARowForEachObjectTag()
+    public void The_shipped_table_has_a_row_for_each_object_tag()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
 
         var table = TagParams.Load(loop);
@@ -32,7 +32,7 @@ public sealed class TagParamsTests
     }
 
     [Fact]
-    public void Lookup_IsExact_AndTheEarlierOfTwoRowsWins()
+    public void Lookup_is_exact_and_the_earlier_of_two_rows_wins()
     {
         using var content = new TempFolder();
         var table = LoadFrom(content, """
@@ -61,7 +61,7 @@ public sealed class TagParamsTests
     [InlineData("{ \"tagParamList\": [ { \"tag\": 3 ", "is not valid")]
     [InlineData("{ \"tagParamList\": [ { \"vibrationType\": \"Buzz\" } ] }", "is not valid")]
     [InlineData("null", "is empty")]
-    public void AMissingOrBrokenAsset_GivesNoTable_WithAMessageNamingTheFile(string? text, string says)
+    public void A_missing_or_broken_asset_gives_no_table_with_a_message_naming_the_file(string? text, string says)
     {
         using var content = new TempFolder();
         var lines = new List<LogEntry>();
@@ -80,7 +80,7 @@ public sealed class TagParamsTests
     }
 
     [Fact]
-    public void ANullList_MatchesNothing()
+    public void A_null_list_matches_nothing()
     {
         using var content = new TempFolder();
         var table = LoadFrom(content, "{ \"tagParamList\": null }", out var loop);
@@ -99,7 +99,7 @@ public sealed class TagParamsTests
             File.WriteAllText(content.Combine(TagParams.FileName), text);
         }
 
-        loop = new FrameLoop();
+        loop = LoopBuilder.Build();
         if (lines is not null)
         {
             loop.Log.Written += lines.Add;

@@ -16,7 +16,7 @@ public sealed class TileViewTests
     private static readonly int _color = Shader.PropertyToID(Shader.ColorName);
 
     [Fact]
-    public void ADirtyTileAtRest_ShowsItsDirtyLookInvisible_AndDoesNothingPerFrame()
+    public void A_dirty_tile_at_rest_shows_its_dirty_look_invisible_and_does_nothing_per_frame()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1);
@@ -31,7 +31,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void Cleaning_BlendsBothLooks_ThenShowsTheCleanOneAlone()
+    public void Cleaning_blends_both_looks_then_shows_the_clean_one_alone()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1);
@@ -69,7 +69,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void FlashAndSound_FireOnceInTheFirstFrameAtTheThreshold_AndNeverAgain()
+    public void Flash_and_sound_fire_once_in_the_first_frame_at_the_threshold_and_never_again()
     {
         using var s = FloorScene.Create();
         s.Sound();
@@ -106,23 +106,16 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void Flash_FadesByTheSquareOfItsTime_ThenGoesBlack_OnThisTileOnly()
+    public void Flash_fades_by_the_square_of_its_time_then_goes_black_on_this_tile_only()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1, threshold: 0.5f, flashDuration: 0.5f, flashIntensity: 2f);
         var other = s.Tile(2, 1);
         var thing = s.ThingIn(1, 1);
         s.ThingIn(2, 1);
-        s.Frames();
         var renderer = tile.GetComponent<MeshRenderer>()!;
 
-        thing.OnAbsorbed();
-        while (tile.progress < 0.5f)
-        {
-            s.Frames();
-        }
-
-        var glowing = renderer.SharedMaterials[^1];
+        var glowing = FlashAfterTakingIn(s, tile, thing);
         Assert.NotSame(s.Clean, glowing);
         var flash = new Color(1f, 1f, 0.5f, 1f);
         AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
@@ -141,20 +134,12 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void AFlashCutByDisablingTheTile_StaysWhereItWas_AndDoesNotGoOnWhenTheTileComesBack()
+    public void A_flash_cut_by_disabling_the_tile_stays_where_it_was_and_does_not_go_on_when_the_tile_comes_back()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(1, 1, threshold: 0.5f, flashDuration: 0.5f, flashIntensity: 2f);
         var thing = s.ThingIn(1, 1);
-        s.Frames();
-        var renderer = tile.GetComponent<MeshRenderer>()!;
-        thing.OnAbsorbed();
-        while (tile.progress < 0.5f)
-        {
-            s.Frames();
-        }
-
-        var glowing = renderer.SharedMaterials[^1];
+        var glowing = FlashAfterTakingIn(s, tile, thing);
         var flash = new Color(1f, 1f, 0.5f, 1f);
         AssertColor(flash * 1.92f, glowing.GetColor(Shader.EmissionColorName));
 
@@ -167,7 +152,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void BackToDirty_BlendsAgain_AndRestsOnTheDirtyLookInvisible()
+    public void Back_to_dirty_blends_again_and_rests_on_the_dirty_look_invisible()
     {
         using var s = FloorScene.Create();
         var tile = s.Tile(0, 0);
@@ -190,7 +175,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void WithoutAGrid_ATileKeepsItsDirtyRest()
+    public void Without_a_grid_a_tile_keeps_its_dirty_rest()
     {
         using var s = FloorScene.Create();
         EngineObject.Destroy(s.Grid.GameObject);
@@ -203,7 +188,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void Rebuild_LaysOutOneNamedTilePerCell_CentredAboveTheFloor()
+    public void Rebuild_lays_out_one_named_tile_per_cell_centred_above_the_floor()
     {
         using var s = FloorScene.Create(rows: 2, cols: 3);
         var builder = s.Loop.Build(() =>
@@ -241,7 +226,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void Rebuild_WithoutATemplate_OnlyClearsTheChildren()
+    public void Rebuild_without_a_template_only_clears_the_children()
     {
         using var s = FloorScene.Create();
         var builder = s.Loop.Build(() =>
@@ -258,7 +243,7 @@ public sealed class TileViewTests
     }
 
     [Fact]
-    public void GridSettings_FromAFloorMesh_TakeCornerAndExtent()
+    public void Grid_settings_from_a_floor_mesh_take_corner_and_extent()
     {
         using var s = FloorScene.Create();
         var settings = s.Loop.Build(() =>
@@ -296,5 +281,19 @@ public sealed class TileViewTests
         Assert.Equal(expected.G, actual.G, 4);
         Assert.Equal(expected.B, actual.B, 4);
         Assert.Equal(expected.A, actual.A, 4);
+    }
+
+    /// <summary>Settles the scene, takes <paramref name="thing"/> in and runs frames until <paramref name="tile"/>
+    /// is half clean (its threshold in the flash tests); returns the tile's glowing clean material.</summary>
+    private static Material FlashAfterTakingIn(FloorScene s, TileView tile, Absorbable thing)
+    {
+        s.Frames();
+        thing.OnAbsorbed();
+        while (tile.progress < 0.5f)
+        {
+            s.Frames();
+        }
+
+        return tile.GetComponent<MeshRenderer>()!.SharedMaterials[^1];
     }
 }

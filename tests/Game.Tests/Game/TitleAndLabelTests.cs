@@ -8,7 +8,7 @@ namespace Game.Tests.Game;
 public sealed class TitleAndLabelTests
 {
     [Fact]
-    public void Labels_ShowTheSavedLevel_AndTheResultShowsTheLevelJustCleared()
+    public void Labels_show_the_saved_level_and_the_result_shows_the_level_just_cleared()
     {
         using var rig = new StageRig(level: 7);
         rig.LoadToWaitingInput();
@@ -32,7 +32,7 @@ public sealed class TitleAndLabelTests
     }
 
     [Fact]
-    public void TitleTap_ClosesTheTitle_StartsTheGame_AndLeavesThePromptWhereItWas()
+    public void Title_tap_closes_the_title_starts_the_game_and_leaves_the_prompt_where_it_was()
     {
         using var rig = new StageRig(level: 1);
         var (title, a0) = OpenTitle(rig);
@@ -59,7 +59,7 @@ public sealed class TitleAndLabelTests
     }
 
     [Fact]
-    public void ThePrompt_FadesOutOverOneSecond_BackInOverTheNext_AndGoesOnBlinking()
+    public void The_prompt_fades_out_over_one_second_back_in_over_the_next_and_goes_on_blinking()
     {
         using var rig = new StageRig(level: 1);
         var (title, a0) = OpenTitle(rig);
@@ -77,9 +77,9 @@ public sealed class TitleAndLabelTests
     }
 
     [Fact]
-    public void LoadingRing_FillsClockwise_Holds_EmptiesFromItsStart_AndGoesRound()
+    public void Loading_ring_fills_clockwise_holds_empties_from_its_start_and_goes_round()
     {
-        using var loop = new FrameLoop(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
+        using var loop = LoopBuilder.Build(new LoopSettings { Clock = new VirtualClock { FrameSeconds = 0.1 } });
         var ring = loop.Build(() =>
         {
             var go = new GameObject("Ring");
@@ -111,7 +111,7 @@ public sealed class TitleAndLabelTests
     [InlineData(false, 540, 960)]
     [InlineData(true, 540, 960)]
     [InlineData(true, 1080, 1920)]
-    public void TheGearOnTheTitle_TakesTheTapOverItsWholeArea_AndOpensTheSettingsWithoutStartingTheLevel(bool dev, int width, int height)
+    public void The_gear_on_the_title_takes_the_tap_over_its_whole_area_and_opens_the_settings_without_starting_the_level(bool dev, int width, int height)
     {
         using var rig = new StageRig(level: 1, development: dev);
         rig.Loop.Screen.SetSize(width, height);

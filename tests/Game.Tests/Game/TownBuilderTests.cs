@@ -15,7 +15,7 @@ namespace Game.Tests.Game;
 public sealed class TownBuilderTests
 {
     [Fact]
-    public void EveryTiledCell_CountsSomething_AndSwallowingAllOfItClearsTheStage()
+    public void Every_tiled_cell_counts_something_and_swallowing_all_of_it_clears_the_stage()
     {
         using var loop = KitLoop.Create();
         var town = loop.Build(() =>
@@ -56,7 +56,7 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
-    public void Tiles_WearTheirZonesLooks_AndTheFloorMatchesTheGrid()
+    public void Tiles_wear_their_zones_looks_and_the_floor_matches_the_grid()
     {
         using var loop = KitLoop.Create();
         var kit = new TownKit();
@@ -81,7 +81,7 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
-    public void Dust_IsTaggedAndTriggered_PropsCarryWhatTheAbsorbersNeed_SceneryIsBackGround()
+    public void Dust_is_tagged_and_triggered_props_carry_what_the_absorbers_need_scenery_is_back_ground()
     {
         using var loop = KitLoop.Create();
         var town = loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));
@@ -121,7 +121,7 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
-    public void AResting_Town_AllocatesNothingPerFrame()
+    public void A_resting_town_allocates_nothing_per_frame()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.02);
         loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));
@@ -134,7 +134,7 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
-    public void TheCleanersLook_IsOneAcross_WithItsBaseAtTheOrigin()
+    public void The_cleaners_look_is_one_across_with_its_base_at_the_origin()
     {
         using var loop = KitLoop.Create();
         var visual = loop.Build(() => new TownKit().CleanerVisual());

@@ -18,7 +18,7 @@ public sealed class TownMeshDetailTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void ASceneryMeshsCoarseStandIn_IsCheaper_AndKeepsItsOutline(string kind)
+    public void A_scenery_meshs_coarse_stand_in_is_cheaper_and_keeps_its_outline(string kind)
     {
         using var loop = KitLoop.Create();
         var built = new List<GameObject>();

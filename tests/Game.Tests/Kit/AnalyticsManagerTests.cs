@@ -6,7 +6,7 @@ namespace Game.Tests.Kit;
 public sealed class AnalyticsManagerTests
 {
     [Fact]
-    public void FirstStart_SendsFirstLaunchThenAppLaunch_ToBothSinks_AndClearsTheFlag()
+    public void First_start_sends_first_launch_then_app_launch_to_both_sinks_and_clears_the_flag()
     {
         using var kit = new KitServices();
 
@@ -22,7 +22,7 @@ public sealed class AnalyticsManagerTests
     [InlineData(1, true)]
     [InlineData(5, true)]
     [InlineData(0, false)]
-    public void TheFirstLaunchFlag_IsTrueWhenNotZero_AndAbsentMeansFirst(int? stored, bool first)
+    public void The_first_launch_flag_is_true_when_not_zero_and_absent_means_first(int? stored, bool first)
     {
         using var kit = new KitServices(before: loop =>
         {
@@ -36,7 +36,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void AFlagStoredAsText_CountsAsAbsent()
+    public void A_flag_stored_as_text_counts_as_absent()
     {
         using var kit = new KitServices(before: loop => loop.Preferences.SetString(AnalyticsManager.PrefKeyIsFirstLaunch, "0"));
 
@@ -50,7 +50,7 @@ public sealed class AnalyticsManagerTests
     [InlineData(false, true, "in", false)]
     [InlineData(true, false, "out", true)]
     [InlineData(true, true, "out", true)]
-    public void TheAnalyticsOptOut_DecidesTheConnect_AndStopsCollectionAtEveryStart(bool optOutAnalytics, bool optOutAdvertise, string choice, bool stops)
+    public void The_analytics_opt_out_decides_the_connect_and_stops_collection_at_every_start(bool optOutAnalytics, bool optOutAdvertise, string choice, bool stops)
     {
         using var kit = new KitServices(before: loop =>
         {
@@ -64,7 +64,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void AResumeBeforeTheGate_ConnectsNothing_OneAfterItReconnectsWithTheCurrentOptOut()
+    public void A_resume_before_the_gate_connects_nothing_one_after_it_reconnects_with_the_current_opt_out()
     {
         using var kit = new KitServices(openGate: false);
         kit.Loop.SetPaused(true);
@@ -98,7 +98,7 @@ public sealed class AnalyticsManagerTests
     [InlineData(99, null)]
     [InlineData(100, null)]
     [InlineData(105, null)]
-    public void LevelClear_SendsItsMilestone_WithThePlayTimeInWholeSeconds(int clear, string? milestone)
+    public void LevelClear_sends_its_milestone_with_the_play_time_in_whole_seconds(int clear, string? milestone)
     {
         using var kit = new KitServices(before: loop =>
         {
@@ -121,7 +121,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void PlayTimeOf59Point9_GivesWholeSeconds59()
+    public void Play_time_of_59_point_9_gives_whole_seconds_59()
     {
         using var kit = new KitServices(openGate: false, before: loop => loop.Preferences.SetFloat(AnalyticsManager.PrefKeyPlayTime, 59.9f));
         kit.Loop.SetPaused(true);
@@ -135,7 +135,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void LevelClear_BeforeTheAnalyticsStart_CountsAndSendsNothing()
+    public void LevelClear_before_the_analytics_start_counts_and_sends_nothing()
     {
         using var kit = new KitServices(openGate: false);
 
@@ -148,7 +148,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void PlayTime_SkipsTheFirstFrameAfterEachResume_AndTimeSpentPaused()
+    public void PlayTime_skips_the_first_frame_after_each_resume_and_time_spent_paused()
     {
         using var kit = new KitServices(openGate: false);
         // The start-up resume came with frame 1, whose update added nothing.
@@ -181,7 +181,7 @@ public sealed class AnalyticsManagerTests
 
     [Theory]
     [MemberData(nameof(StoredCounts), DisableDiscoveryEnumeration = true)]
-    public void StoredCountAndPlayTime_AreReadWhenCreated_BadOnesStartFromZeroWithAWarning(
+    public void Stored_count_and_play_time_are_read_when_created_bad_ones_start_from_zero_with_a_warning(
         string kind, Action<Engine.Storage.Preferences> store, int clearCount, float playTime, int warnings)
     {
         _ = kind;
@@ -194,7 +194,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void ShowAnalyticsDebug_WritesThreeLines()
+    public void ShowAnalyticsDebug_writes_three_lines()
     {
         using var kit = new KitServices(openGate: false, before: loop =>
         {
@@ -214,7 +214,7 @@ public sealed class AnalyticsManagerTests
     [Theory]
     [InlineData(null, "bonus=3")]
     [InlineData("bonus_value", "bonus_value=3")]
-    public void SendEvent_WithParameters_NamesTheAttributionEventAsAsked(string? attributionName, string expected)
+    public void SendEvent_with_parameters_names_the_attribution_event_as_asked(string? attributionName, string expected)
     {
         using var kit = new KitServices();
         kit.Attribution.Calls.Clear();
@@ -228,7 +228,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void AdAndReviewEvents_GoToAttributionOnly()
+    public void Ad_and_review_events_go_to_attribution_only()
     {
         using var kit = new KitServices();
         kit.Attribution.Calls.Clear();

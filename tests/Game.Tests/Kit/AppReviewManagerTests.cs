@@ -52,7 +52,7 @@ public sealed class AppReviewManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstRequest_PassesOnTheDefaultTime_ReportsZero_AndSavesTheRequestTime()
+    public void The_first_request_passes_on_the_default_time_reports_zero_and_saves_the_request_time()
     {
         Start();
 
@@ -72,7 +72,7 @@ public sealed class AppReviewManagerTests : IDisposable
     [InlineData(100.0, false, true)]
     [InlineData(23.0, true, false)]
     [InlineData(24.0, true, true)]
-    public void ASecondPrompt_ComesOnlyOnceTheSpanHasPassed_InTheSameRunOrAfterARestart(double hours, bool restart, bool prompts)
+    public void A_second_prompt_comes_only_once_the_span_has_passed_in_the_same_run_or_after_a_restart(double hours, bool restart, bool prompts)
     {
         Start();
         Assert.True(RequestAt(0));
@@ -94,7 +94,7 @@ public sealed class AppReviewManagerTests : IDisposable
     [InlineData(3, 3)]
     [InlineData(1, 1)]
     [InlineData(0, 0)]
-    public void NoMorePromptsThanTheLimit_WhateverTimeHasPassed(int limit, int prompts)
+    public void No_more_prompts_than_the_limit_whatever_time_has_passed(int limit, int prompts)
     {
         Start(maxRepeatTimes: limit);
 
@@ -107,7 +107,7 @@ public sealed class AppReviewManagerTests : IDisposable
     [Theory]
     [InlineData(true, "レビュー情報取得時エラー InternalError")]
     [InlineData(false, "レビュー依頼時エラー StoreUnavailable")]
-    public void AFailedFlow_LogsItsError_SavesNothing_AndTheNextRequestTriesAgain(bool failRequest, string line)
+    public void A_failed_flow_logs_its_error_saves_nothing_and_the_next_request_tries_again(bool failRequest, string line)
     {
         Start();
         var review = (LocalStoreReview)Kit.Loop.Services.StoreReview;
@@ -134,7 +134,7 @@ public sealed class AppReviewManagerTests : IDisposable
     }
 
     [Fact]
-    public void AClockSetBack_PromptsAgainOnlyOnceItHasPassedTheStoredTimeBySpan()
+    public void A_clock_set_back_prompts_again_only_once_it_has_passed_the_stored_time_by_span()
     {
         Start();
         Assert.True(RequestAt(0));
@@ -145,7 +145,7 @@ public sealed class AppReviewManagerTests : IDisposable
     }
 
     [Fact]
-    public void AStoredTimeThatCannotBeRead_CountsAsTheDefault_WithAWarning()
+    public void A_stored_time_that_cannot_be_read_counts_as_the_default_with_a_warning()
     {
         Start(loop => loop.Preferences.SetString(AppReviewManager.PrefKeyLastDisplayTime, "31.13.2026 25:61"));
 
@@ -158,7 +158,7 @@ public sealed class AppReviewManagerTests : IDisposable
     [Theory]
     [InlineData(-2, 0, 1)]
     [InlineData(2, 2, 0)]
-    public void TheStoredCount_IsReadWhenCreated_ACountBelowZeroStartsFromZero(int stored, int read, int warnings)
+    public void The_stored_count_is_read_when_created_a_count_below_zero_starts_from_zero(int stored, int read, int warnings)
     {
         Start(loop => loop.Preferences.SetInt(AppReviewManager.PrefKeyDisplayTimes, stored));
 
@@ -167,7 +167,7 @@ public sealed class AppReviewManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultTime_IsReadBack()
+    public void The_default_time_is_read_back()
     {
         Assert.True(DateTime.TryParse(AppReviewManager.InitialDisplayTime, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time));
         Assert.Equal(new DateTime(2021, 6, 2), time);

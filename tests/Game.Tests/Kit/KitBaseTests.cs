@@ -7,9 +7,9 @@ namespace Game.Tests.Kit;
 public sealed class KitBaseTests
 {
     [Fact]
-    public void Instance_WithNoManager_LogsOnEveryCall()
+    public void Instance_with_no_manager_logs_on_every_call()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
 
         Assert.Null(Probe.Instance);
         Assert.Null(Probe.Instance);
@@ -18,9 +18,9 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void SecondCopy_DestroysItsOwnObject_FirstKeepsItsSetUp()
+    public void Second_copy_destroys_its_own_object_first_keeps_its_set_up()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var first = new GameObject("first").AddComponent<Probe>();
         EngineObject.DontDestroyOnLoad(first);
         var second = new GameObject("second").AddComponent<Probe>();
@@ -34,9 +34,9 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void Instance_SearchesAgainOnceTheCachedOneIsGone()
+    public void Instance_searches_again_once_the_cached_one_is_gone()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var only = new GameObject("only").AddComponent<Probe>();
         Assert.Same(only, Probe.Instance);
         EngineObject.Destroy(only.GameObject);
@@ -49,17 +49,17 @@ public sealed class KitBaseTests
     [Theory]
     [InlineData(true, "develop")]
     [InlineData(false, "production")]
-    public void Environment_FollowsTheBuildFlag(bool development, string expected)
+    public void Environment_follows_the_build_flag(bool development, string expected)
     {
-        using var loop = new FrameLoop(new LoopSettings { IsDevelopmentBuild = development });
+        using var loop = LoopBuilder.Build(new LoopSettings { IsDevelopmentBuild = development });
         Assert.Equal(development, OV.Ads.Environment.IsDevelopment);
         Assert.Equal(expected, OV.Ads.Environment.GetEnvironment());
     }
 
     [Fact]
-    public void Settings_AreLoadedOnceFromTheContentFolder()
+    public void Settings_are_loaded_once_from_the_content_folder()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         GameContent.Register(loop);
 
         var a = OvAdsSettings.LoadFromResource();
@@ -74,9 +74,9 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void MissingSettings_GiveNullAndAreTriedAgain()
+    public void Missing_settings_give_null_and_are_tried_again()
     {
-        using var loop = new FrameLoop();
+        using var loop = LoopBuilder.Build();
         var lines = new List<string>();
         loop.Log.Written += e => lines.Add(e.Message);
 
@@ -91,7 +91,7 @@ public sealed class KitBaseTests
     }
 
     [Fact]
-    public void AdNetworkIdentifiers_HaveTheManifestShape()
+    public void Ad_network_identifiers_have_the_manifest_shape()
     {
         var ids = Constant.SKAdNetworkIdentifiers;
         Assert.Equal(147, ids.Length);

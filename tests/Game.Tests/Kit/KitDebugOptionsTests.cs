@@ -34,7 +34,7 @@ public sealed class KitDebugOptionsTests : IDisposable
         _loop.DebugOptions.FindOption(category, name) ?? throw new InvalidOperationException($"no option {category}/{name}");
 
     [Fact]
-    public void BothCategories_ListTheirOptions_InSortOrder()
+    public void Both_categories_list_their_options_in_sort_order()
     {
         Assert.Equal(
             ["広告有効", "広告ID取得", "広告テスト画面", "広告実装チェックログ出力", "広告オプトアウト", "アナリティクスオプトアウト",
@@ -52,7 +52,7 @@ public sealed class KitDebugOptionsTests : IDisposable
     [InlineData("広告オプトアウト", PrivacyManager.PrefKeyIsOptOutAdvertise, false, 0)]
     [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, true, 1)]
     [InlineData("アナリティクスオプトアウト", PrivacyManager.PrefKeyIsOptOutAnalytics, false, 0)]
-    public void Switches_WriteThroughTheirManager_AndReadBack(string name, string key, bool value, int stored)
+    public void Switches_write_through_their_manager_and_read_back(string name, string key, bool value, int stored)
     {
         var option = Option("10.OV.Ads", name);
 
@@ -66,7 +66,7 @@ public sealed class KitDebugOptionsTests : IDisposable
     [Theory]
     [InlineData("広告オプトアウト", "advertise")]
     [InlineData("アナリティクスオプトアウト", "analytics")]
-    public void OptOutSwitches_AreAnnounced_SoTheConsentFollowsAtOnce(string name, string announced)
+    public void Opt_out_switches_are_announced_so_the_consent_follows_at_once(string name, string announced)
     {
         var events = new List<string>();
         PrivacyManager.Instance!.OnAdvertiseOptOutChanged += () => events.Add("advertise");
@@ -80,7 +80,7 @@ public sealed class KitDebugOptionsTests : IDisposable
     [Theory]
     [InlineData("ユーザー同意表示", true)]
     [InlineData("プライバシー設定表示", false)]
-    public void PrivacyButtons_OpenTheScreenInTheirForm(string name, bool firstLaunch)
+    public void Privacy_buttons_open_the_screen_in_their_form(string name, bool firstLaunch)
     {
         Assert.True(_loop.Build(() => Option("11.プライバシー", name).Invoke()));
         _loop.RunFrames(2);
@@ -91,7 +91,7 @@ public sealed class KitDebugOptionsTests : IDisposable
     }
 
     [Fact]
-    public void Interstitial_RightAfterTheStart_ShowsNothing_AndFailsNothing()
+    public void Interstitial_right_after_the_start_shows_nothing_and_fails_nothing()
     {
         RunUntil(() => AdvertiseManager.Instance!.IsInterstitialVideoReady);
         Assert.True(_loop.Time.UnscaledTime < 45f);
@@ -116,7 +116,7 @@ public sealed class KitDebugOptionsTests : IDisposable
     [InlineData("アナリティクスデバッグログ出力", "analytics debug")]
     [InlineData("インタースティシャル広告", "interstitial.show")]
     [InlineData("リワード広告", "rewarded.show")]
-    public void EachAdButton_ReachesItsOwnCall_AndNoOther(string name, string mark)
+    public void Each_ad_button_reaches_its_own_call_and_no_other(string name, string mark)
     {
         OvAdsSettings.LoadFromResource()!.VideoMinimumInterval = 0;
         RunUntil(() => AdvertiseManager.Instance!.IsInterstitialVideoReady && AdvertiseManager.Instance.IsRewardedVideoAvailable);

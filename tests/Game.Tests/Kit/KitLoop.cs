@@ -8,7 +8,7 @@ internal static class KitLoop
 {
     public static FrameLoop Create(bool development = false, double frameSeconds = 0.1, string? dataDirectory = null)
     {
-        var loop = new FrameLoop(new LoopSettings
+        var loop = LoopBuilder.Build(new LoopSettings
         {
             Clock = new VirtualClock { FrameSeconds = frameSeconds },
             IsDevelopmentBuild = development,

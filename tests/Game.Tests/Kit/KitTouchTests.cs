@@ -11,7 +11,7 @@ namespace Game.Tests.Kit;
 public sealed class KitTouchTests
 {
     [Fact]
-    public void FirstPrivacyScreen_AgreeThenStart_ByTouch_ClosesIt()
+    public void First_privacy_screen_agree_then_start_by_touch_closes_it()
     {
         using var loop = KitLoop.Create();
         var finger = Finger(loop);
@@ -43,7 +43,7 @@ public sealed class KitTouchTests
     }
 
     [Fact]
-    public void OfflinePanel_OkByTouch_LetsTheRoadGoOn()
+    public void Offline_panel_ok_by_touch_lets_the_road_go_on()
     {
         using var loop = KitLoop.Create();
         var finger = Finger(loop);
@@ -68,7 +68,7 @@ public sealed class KitTouchTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void PolicyLabel_TappedOnItsLink_OpensTheAddress_AndElsewhereOpensNothing(bool onLink)
+    public void Policy_label_tapped_on_its_link_opens_the_address_and_elsewhere_opens_nothing(bool onLink)
     {
         using var loop = KitLoop.Create();
         var opener = new RecordingUrlOpener();

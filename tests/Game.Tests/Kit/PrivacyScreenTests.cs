@@ -7,7 +7,7 @@ namespace Game.Tests.Kit;
 public sealed class PrivacyScreenTests
 {
     [Fact]
-    public void FirstLaunchForm_SaveWorksOnlyWhileAccepted_AndStoresWithoutEvent()
+    public void First_launch_form_save_works_only_while_accepted_and_stores_without_event()
     {
         using var loop = KitLoop.Create();
         var privacy = KitLoop.Manager<PrivacyManager>();
@@ -46,7 +46,7 @@ public sealed class PrivacyScreenTests
     }
 
     [Fact]
-    public void SettingsForm_SavesAtOnceAndAnnounces()
+    public void Settings_form_saves_at_once_and_announces()
     {
         using var loop = KitLoop.Create();
         var privacy = KitLoop.Manager<PrivacyManager>();
@@ -75,7 +75,7 @@ public sealed class PrivacyScreenTests
     }
 
     [Fact]
-    public void Toggle_AnimatesColourOverItsDuration_HandleInHalf_AndTwoTapsEndWhereItStarted()
+    public void Toggle_animates_colour_over_its_duration_handle_in_half_and_two_taps_end_where_it_started()
     {
         using var loop = KitLoop.Create(frameSeconds: 0.05);
         var privacy = KitLoop.Manager<PrivacyManager>();
@@ -105,9 +105,9 @@ public sealed class PrivacyScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void MissingTemplate_LogsAndStillCompletesTheWait(bool firstLaunch)
+    public void Missing_template_logs_and_still_completes_the_wait(bool firstLaunch)
     {
-        using var loop = new Engine.Loop.FrameLoop();
+        using var loop = Engine.Loop.LoopBuilder.Build();
         var privacy = KitLoop.Manager<PrivacyManager>();
         var errors = new List<string>();
         loop.Log.Written += e =>

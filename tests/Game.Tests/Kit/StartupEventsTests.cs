@@ -23,7 +23,7 @@ public sealed class StartupEventsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheRoadToTheGame_RecordsFirstLaunchOnce_AndAppLaunchAtEveryStart(bool development)
+    public void The_road_to_the_game_records_first_launch_once_and_app_launch_at_every_start(bool development)
     {
         using var folder = new TempFolder();
 

@@ -22,7 +22,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void Online_TheRoadReachesTheGameScene_WithoutThePanel()
+    public void Online_the_road_reaches_the_game_scene_without_the_panel()
     {
         using var loop = KitLoop.Create();
         loop.Scenes.LoadScene(GameContent.FirstScene);
@@ -42,7 +42,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void Offline_PanelComesBackUntilANetworkIsThere_ThenTheRoadGoesOn()
+    public void Offline_panel_comes_back_until_a_network_is_there_then_the_road_goes_on()
     {
         using var loop = KitLoop.Create();
         loop.Network.Offline = true;
@@ -67,7 +67,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void TheGameScene_WaitsForTheAnalyticsStart_EvenWhenItsLoadIsReadyLongBefore()
+    public void The_game_scene_waits_for_the_analytics_start_even_when_its_load_is_ready_long_before()
     {
         var online = new HeldOnlineServices();
         var analytics = new RecordingAnalytics();
@@ -98,7 +98,7 @@ public sealed class StartupRoadTests
     [Theory]
     [InlineData("online services")]
     [InlineData("analytics start")]
-    public void AFailedStartStep_EndsTheRoadWithTheFailureLogged_AndTheGameSceneNeverComes(string failing)
+    public void A_failed_start_step_ends_the_road_with_the_failure_logged_and_the_game_scene_never_comes(string failing)
     {
         var online = new HeldOnlineServices();
         var analytics = new RecordingAnalytics();
@@ -131,7 +131,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void TheAdStart_StillWaitingForTheSdk_DoesNotHoldTheGameSceneBack()
+    public void The_ad_start_still_waiting_for_the_sdk_does_not_hold_the_game_scene_back()
     {
         var sdk = new FakeAdMediation();
         using var loop = KitLoop.Create();
@@ -146,7 +146,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void ANetworkLostAfterItWasSeen_ChangesNothingOnTheRoad()
+    public void A_network_lost_after_it_was_seen_changes_nothing_on_the_road()
     {
         var online = new HeldOnlineServices();
         using var loop = HeldRoad(online, new RecordingAnalytics());
@@ -164,7 +164,7 @@ public sealed class StartupRoadTests
     }
 
     [Fact]
-    public void AStartupSceneWithoutTheNetworkCheck_EndsTheRoadAtThatStep_WithOneError()
+    public void A_startup_scene_without_the_network_check_ends_the_road_at_that_step_with_one_error()
     {
         using var loop = KitLoop.Create();
         loop.Scenes.Register(RoadWithoutNetworkCheck, static _ =>

@@ -11,7 +11,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void CheckScene_DrawsAPictureWithManyColours()
+    public void Check_scene_draws_a_picture_with_many_colours()
     {
         var shot = _temp.Combine("shot.png");
         var (code, output) = RunUnderVirtualScreen(

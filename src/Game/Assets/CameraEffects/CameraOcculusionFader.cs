@@ -9,16 +9,19 @@ using Engine.Physics;
 /// </summary>
 public sealed class CameraOcculusionFader : Behaviour
 {
+    // More props than a ray from the camera ever crosses: the lists are made once, not grown in play.
+    private const int Occluders = 32;
+
     /// <summary>Designer value: the object to keep in view.</summary>
     public GameObject? player;
 
     /// <summary>The objects made see-through in the previous frame; the first <see cref="PrevRaycastCount"/> are live.</summary>
-    public GameObject[] prevRaycast = [];
+    public GameObject[] prevRaycast = new GameObject[Occluders];
 
     /// <summary>The objects made see-through in this frame.</summary>
-    public readonly List<GameObject> raycastHitsList = [];
+    public readonly List<GameObject> raycastHitsList = new(Occluders);
 
-    private readonly List<RaycastHit> _hits = [];
+    private readonly List<RaycastHit> _hits = new(Occluders);
     private Vector3 _targetPosition;
 
     /// <summary>How many entries of <see cref="prevRaycast"/> belong to the previous frame.</summary>

@@ -191,12 +191,12 @@ public sealed class TownKit
         return visual;
     }
 
-    /// <summary>One dust clump the cleaner can take: tagged "Absorbable_particle", a small trigger sphere (so
+    /// <summary>One dust clump the cleaner can take: tagged "Absorbable_particle", on the dust layer, a small trigger sphere (so
     /// nothing bumps into it) and an <see cref="Absorbable"/> that counts it in its floor cell on its first frame.
     /// It rests at <paramref name="position"/>, which should be just above the tiles.</summary>
     public GameObject Dust(int variant, Vector3 position, float yaw, float scale, Transform? parent = null)
     {
-        var dust = new GameObject("Dust", parent) { Tag = ParticleAbsorber.ParticleTag };
+        var dust = new GameObject("Dust", parent) { Tag = ParticleAbsorber.ParticleTag, Layer = Game.GameContent.DustLayer };
         dust.Transform.Position = position;
         dust.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
         dust.Transform.LocalScale = new Vector3(scale);

@@ -66,7 +66,7 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
             return;
         }
 
-        await Loop.Tasks.WaitUntil(() => Privacy.IsConsentChecked);
+        await WaitUntil(() => Privacy.IsConsentChecked);
         var sdk = RequiredSdk;
         sdk.SetConsent(!Privacy.IsOptOutAdvertise);
         Privacy.OnAdvertiseOptOutChanged += () => RequiredSdk.SetConsent(!Privacy.IsOptOutAdvertise);
@@ -95,7 +95,7 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
             }
         }).AddTo(this);
 
-        await Loop.Tasks.WaitUntil(() => start.IsInitialized);
+        await WaitUntil(() => start.IsInitialized);
         timer.Dispose();
         Analytics.AdvertisementInitializeElapsedTime(start.ElapsedTime);
 
@@ -155,6 +155,7 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
         Log("ShowInterstitialVideo");
         if (!IsValidPlatform() || !_isAdvertiseEnable || !_isInitialized || !IsInterstitialVideoReady)
         {
+            // The close action runs in every path, so the waits here are the loop's, not bound to this manager.
             await Loop.Tasks.NextFrame();
             onClose?.Invoke();
             return;
@@ -209,6 +210,7 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
         Log("ShowRewardedVideo");
         if (!IsValidPlatform() || !_isAdvertiseEnable || !_isInitialized || !IsRewardedVideoAvailable)
         {
+            // As for interstitials: the close action runs in every path, so these waits are the loop's.
             await Loop.Tasks.NextFrame();
             var granted = Environment.IsDevelopment;
             onClose?.Invoke(granted);
@@ -318,7 +320,7 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
 
     private async Task RetryAfter(float seconds, Action load)
     {
-        await Loop.Tasks.Delay((int)(seconds * 1000f), DelayType.Realtime, DestroyCancellationToken);
+        await Delay((int)(seconds * 1000f), DelayType.Realtime);
         load();
     }
 

@@ -52,7 +52,7 @@ public sealed class AnalyticsManager : SingletonMonoBehaviour<AnalyticsManager>
     public async Task Initialize()
     {
         var privacy = PrivacyManager.Instance ?? throw new InvalidOperationException("The analytics start needs a PrivacyManager.");
-        await Loop.Tasks.WaitUntil(() => privacy.IsConsentChecked);
+        await WaitUntil(() => privacy.IsConsentChecked);
 
         Loop.Services.Social.Initialize();
         AttributionConnect();

@@ -83,7 +83,7 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
     {
         var client = Loop.Services.StoreReview;
         var request = client.RequestReviewFlow();
-        await Loop.Tasks.WaitUntil(() => request.IsDone);
+        await WaitUntil(() => request.IsDone);
         if (request.Error != ReviewErrorCode.NoError)
         {
             Log.Error($"レビュー情報取得時エラー {request.Error}");
@@ -91,7 +91,7 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
         }
 
         var launch = client.LaunchReviewFlow(request.Info!);
-        await Loop.Tasks.WaitUntil(() => launch.IsDone);
+        await WaitUntil(() => launch.IsDone);
         if (launch.Error != ReviewErrorCode.NoError)
         {
             Log.Error($"レビュー依頼時エラー {launch.Error}");

@@ -26,7 +26,7 @@ public sealed class Initializer : Behaviour
         load.AllowSceneActivation = false;
         // Without the network check the road could never go on: end it at this step instead of waiting on
         // (and logging the missing manager) every frame for ever.
-        await Loop.Tasks.WaitUntil(static () =>
+        await WaitUntil(static () =>
             (NetworkCheckManager.Instance ?? throw new InvalidOperationException("No NetworkCheckManager in the start-up scene.")).IsConnected);
 
         var privacy = PrivacyManager.Instance ?? throw new InvalidOperationException("No PrivacyManager in the start-up scene.");
@@ -38,7 +38,7 @@ public sealed class Initializer : Behaviour
         var ads = AdvertiseManager.Instance ?? throw new InvalidOperationException("No AdvertiseManager in the start-up scene.");
         Loop.Tasks.Forget(ads.Initialize());
 
-        await Loop.Tasks.WaitUntil(() => load.Progress >= 0.9f);
+        await WaitUntil(() => load.Progress >= 0.9f);
         load.AllowSceneActivation = true;
     }
 }

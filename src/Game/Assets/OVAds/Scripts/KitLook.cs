@@ -56,6 +56,15 @@ internal static class KitLook
         }
 
         var (w, h, r, b) = key;
+
+        // Drawn when the backend first uploads it: a headless run never does.
+        texture = new UiTexture(w, h, () => Pixels(w, h, r, b, blur), $"KitShape {w}x{h}");
+        _cache[key] = texture;
+        return texture;
+    }
+
+    private static byte[] Pixels(int w, int h, int r, int b, float blur)
+    {
         var half = new Vector2(w, h) * 0.5f;
         var pixels = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
@@ -72,9 +81,7 @@ internal static class KitLook
             }
         }
 
-        texture = new UiTexture(w, h, pixels, $"KitShape {w}x{h}");
-        _cache[key] = texture;
-        return texture;
+        return pixels;
     }
 
     private static int Texels(float units) => units <= 0f ? 0 : Math.Max(1, (int)MathF.Round(units * 0.5f));

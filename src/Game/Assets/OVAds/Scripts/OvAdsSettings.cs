@@ -10,19 +10,19 @@ public sealed class OvAdsSettings
     /// <summary>The resource name the asset is loaded by.</summary>
     public const string ResourceName = "OvAdsSettings";
 
-    // Designer values, in the asset's field order. The app keys are content of the asset, not code.
+    // Designer values, in the asset's field order (internal for the generated reader). The app keys are content of the asset, not code.
     [JsonInclude]
-    private string AdsAndroidAppKey { get; set; } = "";
+    internal string AdsAndroidAppKey { get; set; } = "";
 
     // Read by the other platform's build only; kept so the asset keeps its shape.
     [JsonInclude]
-    private string AdsIosAppKey { get; set; } = "";
+    internal string AdsIosAppKey { get; set; } = "";
 
     [JsonInclude]
-    private string AttributionAndroidAppKey { get; set; } = "";
+    internal string AttributionAndroidAppKey { get; set; } = "";
 
     [JsonInclude]
-    private string AttributionIosAppKey { get; set; } = "";
+    internal string AttributionIosAppKey { get; set; } = "";
 
     /// <summary>App id of an ad network served through the mediation; no kit code reads it.</summary>
     public string AdNetworkAndroidAppKey = "";
@@ -61,5 +61,5 @@ public sealed class OvAdsSettings
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>
     public static void Register(FrameLoop loop) =>
-        JsonResource.Register<OvAdsSettings>(loop.Resources, loop.Log, ResourceName, "Resources/OvAdsSettings.json");
+        JsonResource.Register(loop.Resources, loop.Log, ResourceName, "Resources/OvAdsSettings.json", Game.DataAssetJson.Default.OvAdsSettings);
 }

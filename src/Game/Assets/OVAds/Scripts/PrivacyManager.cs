@@ -66,7 +66,7 @@ public sealed class PrivacyManager : SingletonMonoBehaviour<PrivacyManager>
         var closed = false;
         if (OpenScreen(isFirstLaunch: true, () => closed = true))
         {
-            await Loop.Tasks.WaitUntil(() => closed);
+            await WaitUntil(() => closed);
         }
     }
 

@@ -51,6 +51,7 @@ internal static class CleanerTemplate
         collider.AddComponent<SphereCollider>().Radius = 0.5f;
 
         var dust = Trigger(settings, "ParticleAbsorber", DustReach, new Vector3(0f, -0.1f, 0.04f));
+        dust.Layer = GameContent.DustIntakeLayer;
         dust.AddComponent<ParticleAbsorber>().tagParams = tagParams;
         var light = Trigger(settings, "LightObjectsAbsorber", 0.55f, Vector3.Zero).AddComponent<LightObjectsAbsorber>();
         light.tagParams = tagParams;

@@ -78,7 +78,7 @@ public sealed class StageData
     {
         foreach (var stage in StageNames.All)
         {
-            JsonResource.Register<StageData>(loop.Resources, loop.Log, ResourceName(stage), $"{Folder}/{stage}.json");
+            JsonResource.Register(loop.Resources, loop.Log, ResourceName(stage), $"{Folder}/{stage}.json", DataAssetJson.Default.StageData);
         }
     }
 }

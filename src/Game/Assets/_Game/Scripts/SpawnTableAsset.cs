@@ -19,7 +19,7 @@ public sealed class SpawnTableAsset
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>
     public static void Register(FrameLoop loop) =>
-        JsonResource.Register<SpawnTableAsset>(loop.Resources, loop.Log, ResourceName, FileName);
+        JsonResource.Register(loop.Resources, loop.Log, ResourceName, FileName, Game.DataAssetJson.Default.SpawnTableAsset);
 
     /// <summary>The table, read on the first call and kept; null, with an error naming the file, when the file
     /// is missing or not a valid table. Called by the stage builders.</summary>

@@ -94,13 +94,12 @@ public sealed class StageManager : Behaviour
     /// cancelled, when the stage goes first.</summary>
     public async Task StartPerformance()
     {
-        var stageGone = DestroyCancellationToken;
-        await Loop.Tasks.Delay(OpeningWaitMs, cancellation: stageGone);
+        await Delay(OpeningWaitMs);
         if (_currentSceneName != StageNames.Tutorial)
         {
             cameraManager.TransitionToNext();
             playerController.SizeExpansion(GrowthMs);
-            await Loop.Tasks.Delay(GrowthWaitMs, cancellation: stageGone);
+            await Delay(GrowthWaitMs);
         }
 
         cameraManager.SwitchToFollowCamera();
@@ -113,17 +112,16 @@ public sealed class StageManager : Behaviour
     /// confetti goes with the stage.</summary>
     public async Task PlayClearEffects()
     {
-        var stageGone = DestroyCancellationToken;
         var s = _confettiScale;
         var o = _posOffset;
         cameraManager.SwitchToTopCamera();
-        await Loop.Tasks.Delay(GameOverDelayMs, cancellation: stageGone);
+        await Delay(GameOverDelayMs);
         Singleton<GameManager>.Instance!.SetGameState(GameState.GameOver);
         var left = Confetti(o + new Vector3(-1.2f * s, 2f * s, 0f * s), s);
-        await Loop.Tasks.Delay(SecondConfettiDelayMs, cancellation: stageGone);
+        await Delay(SecondConfettiDelayMs);
         var right = Confetti(o + new Vector3(1.2f * s, 2f * s, 0f * s), s);
         Singleton<SoundManager>.Instance!.PlaySoundEffect(SoundEffectId.stageClear);
-        await Loop.Tasks.Delay(ConfettiLifeMs, cancellation: stageGone);
+        await Delay(ConfettiLifeMs);
         EngineObject.Destroy(left);
         EngineObject.Destroy(right);
         GridManager.Instance!.OnAllTilesClean -= HandleAllClean_Guarded;

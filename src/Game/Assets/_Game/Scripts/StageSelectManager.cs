@@ -42,8 +42,8 @@ public sealed class StageSelectManager : Behaviour
     {
         var load = Loop.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive)
             ?? throw new InvalidOperationException($"The stage scene \"{sceneName}\" is not in the build.");
-        await Loop.Tasks.WaitUntil(() => load.IsDone);
-        await Loop.Tasks.EndOfFrame();
+        await WaitUntil(() => load.IsDone);
+        await Loop.Tasks.EndOfFrame(DestroyCancellationToken);
         Singleton<GameManager>.Instance!.SetReadyGame();
     }
 }

@@ -22,7 +22,7 @@ public sealed class TagParams
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>
     public static void Register(FrameLoop loop) =>
-        JsonResource.Register<TagParams>(loop.Resources, loop.Log, ResourceName, FileName);
+        JsonResource.Register(loop.Resources, loop.Log, ResourceName, FileName, Game.DataAssetJson.Default.TagParams);
 
     /// <summary>The table, read on the first call and kept; null, with an error naming the file, when the file
     /// is missing or not a valid table. Called by scene builders to give the absorbers their table.</summary>

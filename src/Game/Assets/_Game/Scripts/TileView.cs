@@ -330,7 +330,7 @@ public sealed class TileView : Behaviour
         effect.Transform.LocalPosition = default;
         effect.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         effect.Transform.LocalScale = new System.Numerics.Vector3(0.7f);
-        await Loop.Tasks.Delay(1000);
+        await Delay(1000);
         EngineObject.Destroy(effect);
     }
 

@@ -163,7 +163,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         // Always a later frame than the request, even when the stage was ready first.
         var requested = Time.FrameCount;
-        await Loop.Tasks.WaitUntil(() => _isReadyGame && Time.FrameCount > requested, DestroyCancellationToken);
+        await WaitUntil(() => _isReadyGame && Time.FrameCount > requested);
         OnWaitingReadyGame?.Invoke();
         UIManager.Instance?.CloseWindow(WindowId.Loading);
         UIManager.Instance?.OpenWindow(WindowId.Operation);

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Loop;
 using Engine.Platform;
 
@@ -23,7 +25,7 @@ public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
     {
         foreach (var row in Rows)
         {
-            if (EqualityComparer<TId>.Default.Equals(row.Key, id))
+            if (SameKey(row.Key, id))
             {
                 return row;
             }
@@ -34,19 +36,23 @@ public abstract class ClipList<TRow, TId> : IEnumerable<TRow>
 
     public IEnumerator<TRow> GetEnumerator() => Rows.GetEnumerator();
 
+    // Compared as numbers: the precompiled comparer of an enum boxes both keys, and a sound is looked up on every play.
+    private static bool SameKey(TId a, TId b) =>
+        Unsafe.SizeOf<TId>() == sizeof(int) ? Unsafe.BitCast<TId, int>(a) == Unsafe.BitCast<TId, int>(b) : EqualityComparer<TId>.Default.Equals(a, b);
+
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private protected static void Register<TList>(FrameLoop loop, string resourceName)
+    private protected static void Register<TList>(FrameLoop loop, string resourceName, JsonTypeInfo<ListAsset<TRow>> reader)
         where TList : ClipList<TRow, TId>, new() =>
-        loop.Resources.Register(resourceName, () => Read<TList>(loop, resourceName)!);
+        loop.Resources.Register(resourceName, () => Read<TList>(loop, resourceName, reader)!);
 
     private protected static TList Of<TList>(TRow[] rows)
         where TList : ClipList<TRow, TId>, new() => new() { Rows = [.. rows] };
 
-    private static TList? Read<TList>(FrameLoop loop, string resourceName)
+    private static TList? Read<TList>(FrameLoop loop, string resourceName, JsonTypeInfo<ListAsset<TRow>> reader)
         where TList : ClipList<TRow, TId>, new()
     {
-        var asset = JsonResource.Read<ListAsset<TRow>>(loop.Resources, loop.Log, $"Resources/{resourceName}.json");
+        var asset = JsonResource.Read(loop.Resources, loop.Log, $"Resources/{resourceName}.json", reader);
         if (asset is null)
         {
             return null;

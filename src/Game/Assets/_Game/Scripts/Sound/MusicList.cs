@@ -9,7 +9,7 @@ public sealed class MusicList : ClipList<Music, MusicId>
     public const string ResourceName = "MusicList";
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>
-    public static void Register(FrameLoop loop) => Register<MusicList>(loop, ResourceName);
+    public static void Register(FrameLoop loop) => Register<MusicList>(loop, ResourceName, Game.DataAssetJson.Default.ListAssetMusic);
 
     /// <summary>Made for tests and tools: a list of the given rows.</summary>
     internal static MusicList Of(params Music[] rows) => Of<MusicList>(rows);

@@ -9,7 +9,7 @@ public sealed class SoundEffectList : ClipList<SoundEffect, SoundEffectId>
     public const string ResourceName = "SoundEffectList";
 
     /// <summary>Registers the asset's file with a loop's resources; called once at start-up.</summary>
-    public static void Register(FrameLoop loop) => Register<SoundEffectList>(loop, ResourceName);
+    public static void Register(FrameLoop loop) => Register<SoundEffectList>(loop, ResourceName, Game.DataAssetJson.Default.ListAssetSoundEffect);
 
     /// <summary>Made for tests and tools: a list of the given rows.</summary>
     internal static SoundEffectList Of(params SoundEffect[] rows) => Of<SoundEffectList>(rows);

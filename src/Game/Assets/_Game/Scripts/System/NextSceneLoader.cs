@@ -28,7 +28,7 @@ public sealed class NextSceneLoader : Behaviour
 
         var load = _nextSceneAsyncLoad;
         load.AllowSceneActivation = false;
-        await Loop.Tasks.WaitUntil(() => load.Progress >= 0.9f, DestroyCancellationToken);
+        await WaitUntil(() => load.Progress >= 0.9f);
         load.AllowSceneActivation = true;
     }
 }

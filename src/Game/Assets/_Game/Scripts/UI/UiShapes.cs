@@ -6,7 +6,7 @@ namespace Orvelle.Brevalis;
 /// <summary>
 /// White shapes with soft edges for the windows' images, tinted by each image's colour: rounded panels,
 /// pills, circles, rings, a soft shadow and a gear. Drawn once per size and kept for the thread's life,
-/// so scene reloads reuse them. Sizes are canvas units; textures hold half as many texels.
+/// so scene reloads reuse them, and drawn when first uploaded. Sizes are canvas units; textures hold half as many texels.
 /// </summary>
 public static class UiShapes
 {
@@ -54,7 +54,11 @@ public static class UiShapes
         return texture;
     }
 
-    private static UiTexture Draw(ShapeKey key)
+    // The pixels are drawn when the backend first uploads them: a headless run never does.
+    private static UiTexture Draw(ShapeKey key) =>
+        new(key.Width, key.Height, () => Pixels(key), $"{key.Shape} {key.Width}x{key.Height}");
+
+    private static byte[] Pixels(ShapeKey key)
     {
         var w = key.Width;
         var h = key.Height;
@@ -80,7 +84,7 @@ public static class UiShapes
             }
         }
 
-        return new UiTexture(w, h, pixels, $"{key.Shape} {w}x{h}");
+        return pixels;
     }
 
     // Signed distance from a rounded rectangle centred at the origin: negative inside.
