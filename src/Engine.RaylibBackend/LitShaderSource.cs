@@ -15,10 +15,13 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform mat4 lightVPNear;
+        uniform float shadowNormalOffsetNear;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec3 fragLightPosNear;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -26,6 +29,7 @@ internal static class LitShaderSource
             // Looking the map up a little off the surface keeps it from shadowing itself.
             vec4 worldPos = matModel * vec4(vertexPosition, 1.0);
             fragLightPos = lightVP * vec4(worldPos.xyz + worldNormal * shadowNormalOffset, 1.0);
+            fragLightPosNear = (lightVPNear * vec4(worldPos.xyz + worldNormal * shadowNormalOffsetNear, 1.0)).xyz;
             fragColor = vertexColor;
             fragNormal = worldNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -38,10 +42,14 @@ internal static class LitShaderSource
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec3 fragLightPosNear;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
         uniform int shadows;
+        uniform int shadowNear;
+        uniform float shadowEdge;
         uniform float shadowBias;
+        uniform float shadowBiasNear;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -51,17 +59,24 @@ internal static class LitShaderSource
         out vec4 finalColor;
         float Lit(float facing)
         {
+            // Grazing light needs a larger offset against self-shadowing.
+            float grazing = 1.0 + 2.0 * (1.0 - facing);
+            // The near map (left half) is sharper and holds every caster over its box, so inside it the far one (right
+            // half) is not needed; a texel's margin keeps the filter from reaching across into the other half.
+            vec3 q = fragLightPosNear * 0.5 + 0.5;
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            // Beyond the map's box nothing casts, so it is lit.
-            if (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0))))
+            bool near = shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(shadowEdge))) && all(lessThan(q.xy, vec2(1.0 - shadowEdge)));
+            // Beyond the far map's box nothing casts, so it is lit.
+            if (!near && (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0)))))
             {
                 return 1.0;
             }
 
-            // Grazing light needs a larger offset against self-shadowing.
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - facing));
-            // The sampler compares and blends the four nearest texels.
-            return texture(texture1, vec3(p.xy, p.z - bias));
+            // One lookup either way; the sampler compares and blends the four nearest texels.
+            vec3 c = near
+                ? vec3(q.x * 0.5, q.y, q.z - shadowBiasNear * grazing)
+                : vec3(0.5 + clamp(p.x, shadowEdge, 1.0 - shadowEdge) * 0.5, p.y, p.z - shadowBias * grazing);
+            return texture(texture1, c);
         }
 
         void main()

@@ -37,10 +37,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly int _locLightColor;
     private readonly int _locAmbient;
     private readonly int _locLit;
-    private readonly int _locLightVP;
     private readonly int _locShadows;
-    private readonly int _locShadowBias;
-    private readonly int _locShadowNormalOffset;
+    private readonly ShadowUniforms _shadowUniforms;
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
@@ -77,10 +75,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
         _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
         _locShadows = Raylib.GetShaderLocation(_shader, "shadows");
-        _locShadowBias = Raylib.GetShaderLocation(_shader, "shadowBias");
-        _locShadowNormalOffset = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
+        _shadowUniforms = new ShadowUniforms(_shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -88,7 +84,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
+    /// <summary>Side of each of the two shadow maps (near and far) in texels; read when the maps are first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
@@ -140,7 +136,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         _disposed = true;
         _shadowPass?.Dispose();
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        ShadowUniforms.Unbind(_material);
         _meshes.Dispose();
         _textures.Dispose();
         // Unloading the material frees its shader and map textures: leave it only the default texture.
@@ -301,15 +297,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         if (_shadowsReady && _shadowPass is { } pass)
         {
-            // Map slot 1 is bound by raylib's mesh drawing as texture1.
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
-            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(pass.LightViewProjection));
-            Raylib.SetShaderValue(_shader, _locShadowBias, pass.Bias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locShadowNormalOffset, pass.NormalOffset, ShaderUniformDataType.Float);
+            _shadowUniforms.Apply(pass, _material);
         }
         else
         {
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            ShadowUniforms.Unbind(_material);
         }
     }
 
