@@ -13,6 +13,13 @@ namespace Engine.RaylibBackend;
 internal sealed class ShadowCasterCache<TKey>
     where TKey : class
 {
+    /// <summary>World units a caster may drift and still count as still: a millimetre, well under a texel of either map.</summary>
+    private const float MoveDrift = 1e-3f;
+
+    /// <summary>How far each element of a caster's turn and scale may drift and still count as still (a tenth of a
+    /// millimetre a metre of its mesh).</summary>
+    private const float TurnDrift = 1e-4f;
+
     private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _baked = [];
     private (Vector2 Lo, Vector2 Hi)[] _repairs = new (Vector2, Vector2)[8];
@@ -79,7 +86,7 @@ internal sealed class ShadowCasterCache<TKey>
             e = new Entry(key);
             _entries.Add(key, e);
         }
-        else if (e.Pose == pose && ReferenceEquals(e.Mesh, mesh) && e.MeshVersion == meshVersion)
+        else if (ReferenceEquals(e.Mesh, mesh) && e.MeshVersion == meshVersion && SamePose(e.Pose, pose))
         {
             e.Still = Math.Min(e.Still + 1, PromoteAfter);
             e.Seen = _frame;
@@ -174,6 +181,18 @@ internal sealed class ShadowCasterCache<TKey>
         Begin(default);
         End();
     }
+
+    /// <summary>Whether a pose is the one the caster kept, up to a drift far below a texel: bodies at rest on the ground
+    /// shiver by millionths every step and never quite settle, and each would otherwise be drawn every frame. The pose is
+    /// compared with the one it came to rest at, not last frame's, so a slow creep still counts once it adds up.</summary>
+    internal static bool SamePose(in Matrix4x4 kept, in Matrix4x4 pose) =>
+        Near(kept.M11, pose.M11, TurnDrift) && Near(kept.M12, pose.M12, TurnDrift) && Near(kept.M13, pose.M13, TurnDrift)
+        && Near(kept.M21, pose.M21, TurnDrift) && Near(kept.M22, pose.M22, TurnDrift) && Near(kept.M23, pose.M23, TurnDrift)
+        && Near(kept.M31, pose.M31, TurnDrift) && Near(kept.M32, pose.M32, TurnDrift) && Near(kept.M33, pose.M33, TurnDrift)
+        && Near(kept.M41, pose.M41, MoveDrift) && Near(kept.M42, pose.M42, MoveDrift) && Near(kept.M43, pose.M43, MoveDrift)
+        && kept.M14 == pose.M14 && kept.M24 == pose.M24 && kept.M34 == pose.M34 && kept.M44 == pose.M44;
+
+    private static bool Near(float a, float b, float drift) => MathF.Abs(a - b) <= drift;
 
     private void AddRepair(Vector2 lo, Vector2 hi)
     {

@@ -99,6 +99,43 @@ public sealed class ShadowCasterCacheTests
     }
 
     [Fact]
+    public void A_caster_that_shivers_in_place_comes_to_rest_and_stays_cached()
+    {
+        // A body at rest on the ground: its pose set anew every step, off by millionths each time.
+        var cache = new ShadowCasterCache<Caster>(Promote);
+        var caster = At(0f, 0f);
+        var roles = new List<CasterRole>();
+        for (var i = 0; i < Promote + 4; i++)
+        {
+            caster.Pose = Matrix4x4.CreateRotationX((i % 2) * 2e-6f) * Matrix4x4.CreateTranslation(0f, -0.0119f + (i % 3 * 1e-6f), 0f);
+            roles.Add(Frame(cache, _region, caster)[0]);
+        }
+
+        Assert.Equal([.. Enumerable.Repeat(CasterRole.Moving, Promote), CasterRole.Bake, .. Enumerable.Repeat(CasterRole.Baked, 3)], roles);
+        Assert.True(cache.Repairs.IsEmpty);
+    }
+
+    [Fact]
+    public void A_slow_creep_counts_as_a_move_once_it_adds_up()
+    {
+        var caster = At(0f, 0f);
+        var cache = Settled(caster);
+        var role = CasterRole.Baked;
+        var steps = 0;
+        while (role == CasterRole.Baked && steps < 100)
+        {
+            steps++;
+            caster.Pose = Matrix4x4.CreateTranslation(steps * 1e-4f, 0f, 0f);
+            role = Frame(cache, _region, caster)[0];
+        }
+
+        // Each step is below the drift allowed; their sum is not.
+        Assert.Equal(CasterRole.Moving, role);
+        Assert.InRange(steps, 10, 11);
+        Assert.Single(cache.Repairs.ToArray());
+    }
+
+    [Fact]
     public void A_cached_caster_that_goes_away_is_mended_out_and_forgotten()
     {
         var swallowed = At(1f, 1f);
