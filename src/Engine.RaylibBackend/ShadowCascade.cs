@@ -11,7 +11,7 @@ namespace Engine.RaylibBackend;
 /// again from the still casters over them, clipped to those texels; then the moving casters go on top. A frame so
 /// costs about what its moving casters cover, not what the view shows.
 /// </summary>
-internal sealed class ShadowCascade
+internal sealed unsafe class ShadowCascade
 {
     /// <summary>Frames a caster keeps its pose before it counts as still: half a second, so things that pause (a car at a
     /// corner, a prop landing) are not taken in and dropped again at once.</summary>
@@ -19,15 +19,20 @@ internal sealed class ShadowCascade
 
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly Raylib_cs.Material _instancedDepthMaterial;
+    private readonly DrawBatcher _batch = new();
+    private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private MeshRenderer[] _moving = new MeshRenderer[32];
     private TexelRect[] _stale = new TexelRect[16];
     private int _staleCount;
 
     /// <param name="size">Side of the square in texels.</param>
     /// <param name="column">First texel column of the square in the pass's texture.</param>
-    /// <param name="depthMaterial">What casters are drawn with.</param>
-    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial)
+    /// <param name="depthMaterial">What a caster is drawn with alone.</param>
+    /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
+    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial)
     {
+        _instancedDepthMaterial = instancedDepthMaterial;
         Size = size;
         Column = column;
         _depthMaterial = depthMaterial;
@@ -66,6 +71,7 @@ internal sealed class ShadowCascade
         GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
     {
         DrawCalls = 0;
+        _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
         {
             _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
@@ -97,9 +103,11 @@ internal sealed class ShadowCascade
             var renderer = _moving[i];
             var b = renderer.Bounds.Transform(toLight);
             AddRect(ref _stale, ref _staleCount, region.TexelsOf(new Vector2(b.Min.X, b.Min.Y), new Vector2(b.Max.X, b.Max.Y), 1));
-            Draw(renderer, meshes, frame);
+            Queue(renderer);
             _moving[i] = null!;
         }
+
+        Flush(meshes, frame);
 
         Use(region.LightViewProjection, region.Texel, region.DepthRange);
     }
@@ -109,6 +117,7 @@ internal sealed class ShadowCascade
     public void RenderAll(in ShadowFit.Box box, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<bool> drawn, GpuMeshCache meshes, int frame)
     {
         DrawCalls = 0;
+        _batch.Begin(anyOrder: true);
         _cache.Forget();
         _staleCount = 0;
         Rlgl.Viewport(Column, 0, Size, Size);
@@ -118,9 +127,11 @@ internal sealed class ShadowCascade
         {
             if (drawn[i])
             {
-                Draw(casters[i], meshes, frame);
+                Queue(casters[i]);
             }
         }
+
+        Flush(meshes, frame);
 
         Use(box.LightViewProjection, box.Texel, box.DepthRange);
     }
@@ -154,9 +165,11 @@ internal sealed class ShadowCascade
                 {
                     if (_cache.BakedOverlaps(i, lo, hi))
                     {
-                        Draw(_cache.BakedKey(i), meshes, frame);
+                        Queue(_cache.BakedKey(i));
                     }
                 }
+
+                Flush(meshes, frame);
 
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableScissorTest();
@@ -167,8 +180,10 @@ internal sealed class ShadowCascade
 
         for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
         {
-            Draw(_cache.BakedKey(i), meshes, frame);
+            Queue(_cache.BakedKey(i));
         }
+
+        Flush(meshes, frame);
     }
 
     /// <summary>Clears texels of the square (the texture holds other squares beside it).</summary>
@@ -206,15 +221,54 @@ internal sealed class ShadowCascade
         rects[count++] = rect;
     }
 
-    private void Draw(MeshRenderer renderer, GpuMeshCache meshes, int frame)
+    /// <summary>Adds a caster to the draws <see cref="Flush"/> sends; those that share a mesh go out together.</summary>
+    private void Queue(MeshRenderer renderer)
     {
         // The map's texels are coarser than the detail a stand-in leaves out.
         var mesh = renderer.Mesh!;
-        if (meshes.TryGet(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, frame, out var gpu))
+        _batch.Add(new BatchKey(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, null, default, default, false, false, false), renderer.Transform.LocalToWorldMatrix);
+    }
+
+    /// <summary>Draws what was queued since the last flush: a mesh drawn once as a plain draw, one drawn more often as one
+    /// instanced draw (depth alone: the order does not matter).</summary>
+    private void Flush(GpuMeshCache meshes, int frame)
+    {
+        _batch.Finish();
+        for (var g = 0; g < _batch.GroupCount; g++)
         {
-            Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+            if (!meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
+            {
+                continue;
+            }
+
+            var transforms = _batch.Transforms(g);
+            if (transforms.Length == 1)
+            {
+                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(transforms[0]));
+            }
+            else
+            {
+                if (_instanceTransforms.Length < transforms.Length)
+                {
+                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
+                }
+
+                // Raylib takes its matrices the other way round.
+                for (var i = 0; i < transforms.Length; i++)
+                {
+                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
+                }
+
+                fixed (Matrix4x4* first = _instanceTransforms)
+                {
+                    Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
+                }
+            }
+
             DrawCalls++;
         }
+
+        _batch.Begin(anyOrder: true);
     }
 
     private void Use(in Matrix4x4 lightViewProjection, Vector2 texel, float depthRange)

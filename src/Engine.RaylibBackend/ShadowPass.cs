@@ -42,6 +42,20 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
         """;
 
+    /// <summary>The per-instance matrix sits above every attribute a mesh has: left to the driver it would take the slots
+    /// after the position, where the meshes' texture coordinates and normals are, and the instanced draw would leave
+    /// those pointing at its matrices for every later draw of the mesh.</summary>
+    private const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string DepthFragment = """
         #version 330
         out vec4 finalColor;
@@ -54,6 +68,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly uint _framebuffer;
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly ShadowCascade _near;
     private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
@@ -78,9 +93,14 @@ internal sealed unsafe class ShadowPass : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
-        _near = new ShadowCascade(size, 0, _depthMaterial);
-        _far = new ShadowCascade(size, size, _depthMaterial);
-        IsValid &= Raylib.IsShaderValid(_depthShader);
+        var instanced = Raylib.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
+        // Raylib's instanced drawing feeds the per-instance matrix to the model matrix's location.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        _instancedDepthMaterial = Raylib.LoadMaterialDefault();
+        _instancedDepthMaterial.Shader = instanced;
+        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial);
+        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial);
+        IsValid &= Raylib.IsShaderValid(_depthShader) && Raylib.IsShaderValid(instanced);
         if (IsValid)
         {
             // Clamped, so samples near the border stay inside; the shader treats points beyond it as lit.
@@ -201,6 +221,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         _disposed = true;
         Rlgl.UnloadFramebuffer(_framebuffer);
         Raylib.UnloadMaterial(_depthMaterial);
+        Raylib.UnloadMaterial(_instancedDepthMaterial);
     }
 
     /// <summary>The cascade's region while it still covers the view, else a new one around it.</summary>
