@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
@@ -18,7 +20,28 @@ internal static class JitterReserve
     /// <summary>Moving bodies a body touches at once, and bodies its first island holds, that need no growth.</summary>
     public const int ConnectionsPerBody = 8;
 
+    /// <summary>Contacts each of the world's arbiter tables keeps room for; keys spread over them by hash, so
+    /// each gets far more than a stage's share.</summary>
+    public const int ArbitersPerTable = 32;
+
     private static bool _unavailable;
+
+    /// <summary>Called once as the solver's world is made.</summary>
+    public static void ForWorld(World world)
+    {
+        // The tables' holder is of an internal type, so this one reach goes by reflection.
+        const BindingFlags Field = BindingFlags.Instance | BindingFlags.NonPublic;
+        var arbiters = typeof(World).GetField("arbiters", Field)?.GetValue(world);
+        if (arbiters?.GetType().GetField("dictionaries", Field)?.GetValue(arbiters) is not Dictionary<ArbiterKey, Arbiter>[] tables)
+        {
+            return;
+        }
+
+        foreach (var table in tables)
+        {
+            table.EnsureCapacity(ArbitersPerTable);
+        }
+    }
 
     /// <summary>Called as a body is made in the solver's world.</summary>
     public static void ForBody(RigidBody body)

@@ -330,6 +330,7 @@ public sealed class PhysicsWorld : ILoopSystem
 
         // Pairs that can never touch stay out of the tree's pair list, which the solver walks every step.
         _world.DynamicTree.Filter = filter.Keeps;
+        JitterReserve.ForWorld(_world);
         return _world;
     }
 
