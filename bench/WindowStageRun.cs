@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Bench;
 
 /// <summary>
-/// <c>window-stages [frames] [--no-shadows] [stage ...]</c>: plays each stage in the window as
+/// <c>window-stages [frames] [--no-shadows] [--shadow-size N] [stage ...]</c>: plays each stage in the window as
 /// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
-/// (median, 95th percentile, max) with the mean draws; quicker than the benchmark, for
-/// comparing builds side by side.
+/// (median, 95th percentile, max) with the mean draws and the mean processor time a frame over all threads (the
+/// software rasteriser's included; steadier than wall time when the machine is shared); quicker than the benchmark,
+/// for comparing builds side by side.
 /// </summary>
 internal static class WindowStageRun
 {
@@ -15,10 +16,17 @@ internal static class WindowStageRun
     {
         var frames = 600;
         var shadows = true;
+        var shadowSize = 0;
         var stages = new List<string>();
-        foreach (var a in args)
+        for (var k = 0; k < args.Length; k++)
         {
-            if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            var a = args[k];
+            if (a == "--shadow-size" && k + 1 < args.Length && int.TryParse(args[k + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var size))
+            {
+                shadowSize = size;
+                k++;
+            }
+            else if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             {
                 frames = n;
             }
@@ -43,8 +51,14 @@ internal static class WindowStageRun
             var bench = new WindowStageBench { Stage = stage };
             bench.Setup();
             bench.Renderer.ShadowsEnabled = shadows;
+            if (shadowSize > 0)
+            {
+                bench.Renderer.ShadowMapSize = shadowSize;
+            }
+
             bench.LoadStage();
             long draws = 0;
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
@@ -53,10 +67,11 @@ internal static class WindowStageRun
                 draws += bench.Renderer.DrawCalls;
             }
 
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             bench.Cleanup();
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}"));
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}"));
         }
     }
 }

@@ -16,8 +16,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the loop's <see cref="RenderWorld"/> at the render stage: every enabled camera in order of depth,
 /// into its viewport, cleared as it asks; opaque surfaces first, then see-through ones from back to front
-/// without writing depth, then particles; the main light casts shadows through a shadow map. Meshes and textures go to the GPU once and again when their
-/// version grows. Nothing is allocated per frame once the arrays have grown to the scene.
+/// without writing depth, then particles; draws of one mesh and look go out as one instanced draw
+/// (<see cref="DrawBatcher"/>); the main light casts shadows through a shadow map. Meshes and textures go to
+/// the GPU once and again when their version grows. Nothing is allocated per frame once the arrays have grown to the scene.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 {
@@ -29,18 +30,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly FrameLoop _loop;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly Raylib_cs.Shader _shader;
+    // The lit program's builds: 1 for instanced plus 2 for textured.
+    private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly Raylib_cs.Material _material;
-    private readonly int _locBaseColor;
-    private readonly int _locEmission;
-    private readonly int _locLightDir;
-    private readonly int _locLightColor;
-    private readonly int _locAmbient;
-    private readonly int _locLit;
-    private readonly int _locLightVP;
-    private readonly int _locShadows;
-    private readonly int _locShadowBias;
-    private readonly int _locShadowNormalOffset;
+    private readonly DrawBatcher _batcher = new();
+    private Matrix4x4[] _instanceTransforms = new Matrix4x4[256];
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
@@ -52,43 +46,26 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private int[] _sortOrder = new int[64];
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
-
-    // The per-draw uniforms last sent; forgotten at each frame, since other programs may have run between.
-    private bool _uniformsKnown;
-    private Vector4 _lastBaseColor;
-    private Vector3 _lastEmission;
-    private int _lastLit;
-    private int _lastShadows;
+    private Matrix4x4 _viewProjection;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
     {
         _loop = loop;
         _textures = new GpuTextureCache(loop.Log);
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(_shader))
+        for (var i = 0; i < _programs.Length; i++)
         {
-            throw new InvalidOperationException("The lit shader did not compile; the GL driver needs GLSL 3.30.");
+            _programs[i] = new LitProgram(instanced: (i & 1) != 0, textured: (i & 2) != 0);
         }
 
-        _locBaseColor = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
-        _locShadows = Raylib.GetShaderLocation(_shader, "shadows");
-        _locShadowBias = Raylib.GetShaderLocation(_shader, "shadowBias");
-        _locShadowNormalOffset = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _programs[0].Shader;
     }
 
     /// <summary>Whether the main light casts shadows (a shadow map pass each frame).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>Side of the shadow map in texels; read when the map is first made.</summary>
+    /// <summary>Side of each of the two shadow maps (near and far) in texels; read when the maps are first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
@@ -112,7 +89,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         var frame = _loop.Time.FrameCount;
-        _uniformsKnown = false;
+        foreach (var program in _programs)
+        {
+            program.Forget();
+        }
+
         DrawCalls = 0;
         ParticlesDrawn = 0;
         var world = _loop.Rendering;
@@ -140,12 +121,18 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         _disposed = true;
         _shadowPass?.Dispose();
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        ShadowUniforms.Unbind(_material);
         _meshes.Dispose();
         _textures.Dispose();
-        // Unloading the material frees its shader and map textures: leave it only the default texture.
+        // Unloading the material frees its shader and map textures: leave it only raylib's own shader and texture.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
-        Raylib.UnloadMaterial(_material);
+        var material = _material;
+        material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        foreach (var program in _programs)
+        {
+            program.Dispose();
+        }
     }
 
     private bool RenderShadows(RenderWorld world, int frame)
@@ -233,7 +220,9 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         var aspect = w / (float)h;
         var view = GlMatrices.View(camera);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Projection(camera, aspect)));
+        var projection = GlMatrices.Projection(camera, aspect);
+        _viewProjection = view * projection;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -295,26 +284,20 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
 
-        var ambient = world.Settings.AmbientColor;
-        Raylib.SetShaderValue(_shader, _locLightDir, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        if (_shadowsReady && _shadowPass is { } pass)
+        var a = world.Settings.AmbientColor;
+        var ambient = new Vector3(a.R, a.G, a.B);
+        var pass = _shadowsReady ? _shadowPass : null;
+        foreach (var program in _programs)
         {
-            // Map slot 1 is bound by raylib's mesh drawing as texture1.
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass.DepthTexture;
-            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(pass.LightViewProjection));
-            Raylib.SetShaderValue(_shader, _locShadowBias, pass.Bias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locShadowNormalOffset, pass.NormalOffset, ShaderUniformDataType.Float);
+            program.SetLighting(toLight, lightColor, ambient, pass);
         }
-        else
-        {
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        }
+
+        // Map slot 1 is bound by raylib's mesh drawing as texture1.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = pass?.DepthTexture ?? default;
     }
 
-    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading) and
-    /// queues the see-through ones; returns how many were queued.</summary>
+    /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading), those
+    /// of one mesh and look together, and queues the see-through ones; returns how many were queued.</summary>
     private int DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
         var queued = 0;
@@ -357,24 +340,27 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                         continue;
                 }
 
-                QueueOpaque(ref opaque, renderer, mesh, slot, distanceSquared);
+                // By the far side of its bounds: a wide floor, which hides nothing, goes after what stands on it.
+                QueueOpaque(ref opaque, renderer, mesh, slot, MathF.Sqrt(distanceSquared) + bounds.Extents.Length());
             }
         }
 
         // Near first; a renderer's own slots keep slot order.
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        _batcher.Begin(anyOrder: true);
         for (var i = 0; i < opaque; i++)
         {
             ref var item = ref _opaque[_opaqueOrder[i]];
             var renderer = item.Renderer;
-            DrawSurface(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows, frame);
+            Batch(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows);
             item = default;
         }
 
+        DrawBatches(frame);
         return queued;
     }
 
-    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distanceSquared)
+    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distance)
     {
         if (count == _opaque.Length)
         {
@@ -384,7 +370,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         }
 
         _opaque[count] = new TransparentItem(renderer, mesh, slot);
-        _opaqueKeys[count] = MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
+        _opaqueKeys[count] = distance + (slot * 1e-4f);
         _opaqueOrder[count] = count;
         count++;
     }
@@ -427,6 +413,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         Array.Sort(_sortKeys, _sortOrder, 0, count);
         Rlgl.DisableDepthMask();
+        _batcher.Begin(anyOrder: false);
         for (var i = 0; i < count; i++)
         {
             ref var item = ref _transparent[_sortOrder[i]];
@@ -434,70 +421,120 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             var mesh = item.Mesh;
             if (mesh is not null)
             {
-                DrawSurface(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows, frame);
+                Batch(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows);
             }
 
             item = default;
         }
 
+        DrawBatches(frame);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(Engine.Rendering.Meshes.Mesh mesh, Matrix4x4 model, Renderer.Surface surface, bool receiveShadows, int frame)
+    private void Batch(Engine.Rendering.Meshes.Mesh mesh, Matrix4x4 model, Renderer.Surface surface, bool receiveShadows)
     {
-        if (!_meshes.TryGet(mesh, frame, out var gpu))
-        {
-            return;
-        }
-
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(surface.Texture, frame);
         var c = surface.BaseColor;
         var alpha = surface.Mode == RenderMode.Opaque ? 1f : c.A;
-        // Uniforms stay with the program between draws, so only changes are sent.
-        var baseColor = new Vector4(c.R, c.G, c.B, alpha);
-        if (!_uniformsKnown || baseColor != _lastBaseColor)
-        {
-            Raylib.SetShaderValue(_shader, _locBaseColor, baseColor, ShaderUniformDataType.Vec4);
-            _lastBaseColor = baseColor;
-        }
-
         var e = surface.Emission;
-        var emission = new Vector3(e.R, e.G, e.B);
-        if (!_uniformsKnown || emission != _lastEmission)
+        var key = new BatchKey(mesh, surface.Texture, new Vector4(c.R, c.G, c.B, alpha), new Vector3(e.R, e.G, e.B), surface.Shader.IsLit, _shadowsReady && receiveShadows, model.GetDeterminant() < 0f);
+        _batcher.Add(key, model);
+    }
+
+    /// <summary>Draws what was batched since the batcher began: a group of one as a plain draw, a larger one as one instanced draw.</summary>
+    /// <remarks>Plain draws go straight to GL and leave the program and textures bound for the next (raylib's mesh drawing
+    /// unbinds all after each, and a software driver checks its whole state again at every change).</remarks>
+    private void DrawBatches(int frame)
+    {
+        _batcher.Finish();
+        var boundAlbedo = uint.MaxValue;
+        var shadowBound = false;
+        var shadowMap = _material.Maps[(int)MaterialMapIndex.Metalness].Texture.Id;
+        for (var g = 0; g < _batcher.GroupCount; g++)
         {
-            Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
+            ref readonly var key = ref _batcher.Key(g);
+            if (!_meshes.TryGet(key.Mesh, frame, out var gpu))
+            {
+                continue;
+            }
+
+            var albedo = _textures.Get(key.Texture, frame);
+            if (key.Mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
+
+            var transforms = _batcher.Transforms(g);
+            var program = _programs[(transforms.Length > 1 ? 1 : 0) | (key.Texture is null ? 0 : 2)];
+            program.SetSurface(key);
+            if (transforms.Length == 1)
+            {
+                Rlgl.EnableShader(program.Shader.Id);
+                if (albedo.Id != boundAlbedo)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(albedo.Id);
+                    boundAlbedo = albedo.Id;
+                }
+
+                if (!shadowBound && shadowMap != 0)
+                {
+                    Rlgl.ActiveTextureSlot(1);
+                    Rlgl.EnableTexture(shadowMap);
+                    shadowBound = true;
+                }
+
+                program.SetMatrices(transforms[0], _viewProjection);
+                Rlgl.EnableVertexArray(gpu.VaoId);
+                if (gpu.Indices != null)
+                {
+                    Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArray(0, gpu.VertexCount);
+                }
+            }
+            else
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+                // A copy: the same maps, this program.
+                var material = _material;
+                material.Shader = program.Shader;
+                if (_instanceTransforms.Length < transforms.Length)
+                {
+                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
+                }
+
+                // Raylib takes its matrices the other way round.
+                for (var i = 0; i < transforms.Length; i++)
+                {
+                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
+                }
+
+                fixed (Matrix4x4* first = _instanceTransforms)
+                {
+                    Raylib.DrawMeshInstanced(gpu, material, first, transforms.Length);
+                }
+
+                // It leaves no program, mesh or texture bound.
+                boundAlbedo = uint.MaxValue;
+                shadowBound = false;
+            }
+
+            if (key.Mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+
+            DrawCalls++;
         }
 
-        var lit = surface.Shader.IsLit ? 1 : 0;
-        if (!_uniformsKnown || lit != _lastLit)
-        {
-            Raylib.SetShaderValue(_shader, _locLit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
-
-        var shadows = _shadowsReady && receiveShadows ? 1 : 0;
-        if (!_uniformsKnown || shadows != _lastShadows)
-        {
-            Raylib.SetShaderValue(_shader, _locShadows, shadows, ShaderUniformDataType.Int);
-            _lastShadows = shadows;
-        }
-
-        _uniformsKnown = true;
-        // A mirroring transform turns the winding over, so the other side is the front.
-        var mirrored = model.GetDeterminant() < 0f;
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(CullBack);
-        }
-
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(CullFront);
-        }
-
-        DrawCalls++;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void DrawParticles(EngineCamera camera, RenderWorld world, int frame)

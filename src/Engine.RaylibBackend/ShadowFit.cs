@@ -14,10 +14,10 @@ internal static class ShadowFit
 {
     /// <summary>How far the ground plane sits below the centre hit, as a share of the camera's height over it:
     /// room for ground lower than what the view centres on (the town around a raised floor).</summary>
-    private const float GroundDrop = 0.25f;
+    internal const float GroundDrop = 0.25f;
 
     /// <summary>The farthest ground point looked at, as a multiple of the centre hit's distance (views near the horizon).</summary>
-    private const float MaxReach = 4f;
+    internal const float MaxReach = 4f;
 
     private const float SizeStep = 1.05f;
 
@@ -35,16 +35,30 @@ internal static class ShadowFit
     /// <param name="LightViewProjection">World to clip space of the map (row-vector form).</param>
     /// <param name="Texel">World size of one texel across and up the map.</param>
     /// <param name="DepthRange">World depth the map's 0..1 spans.</param>
-    public readonly record struct Box(Matrix4x4 LightViewProjection, Vector2 Texel, float DepthRange);
+    /// <param name="Lo">Lower corner of the box across the light (light space).</param>
+    /// <param name="Hi">Upper corner of the box across the light (light space).</param>
+    /// <param name="ZMin">Light-space depth of the box's side toward the light.</param>
+    public readonly record struct Box(Matrix4x4 LightViewProjection, Vector2 Texel, float DepthRange, Vector2 Lo, Vector2 Hi, float ZMin)
+    {
+        /// <summary>Light-space depth of the box's far side.</summary>
+        public float ZMax => ZMin + DepthRange;
+    }
+
+    /// <summary>World to light space: the light looks along +Z.</summary>
+    public static Matrix4x4 ToLight(Quaternion lightRotation) => Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRotation));
 
     /// <summary>
     /// Fits the box for <paramref name="view"/>. <paramref name="receivers"/> are the boxes of opaque things
     /// that may stand under the view's centre; <paramref name="casters"/> are world boxes of the casters, and
     /// <paramref name="drawn"/> is set for each one that has to go into the map. False when the view centre
-    /// meets nothing; then the caller fits around all casters.
+    /// meets nothing; then the caller fits around all casters. <paramref name="reachScale"/> bounds how far the box reaches,
+    /// as a multiple of the centre hit's distance: less than the default fits a sharper box to the near part of the view.
+    /// <paramref name="groundDrop"/> is how far below the centre hit the ground may lie, as a share of the camera's height
+    /// over it: less when the receivers are known to be the ground itself.
     /// </summary>
     public static bool TryFitView(
-        Quaternion lightRotation, in View view, ReadOnlySpan<Bounds> receivers, ReadOnlySpan<Bounds> casters, Span<bool> drawn, int mapSize, out Box box)
+        Quaternion lightRotation, in View view, ReadOnlySpan<Bounds> receivers, ReadOnlySpan<Bounds> casters, Span<bool> drawn, int mapSize, out Box box,
+        float reachScale = MaxReach, float groundDrop = GroundDrop)
     {
         box = default;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -56,9 +70,9 @@ internal static class ShadowFit
         }
 
         var hit = view.Position + (forward * hitDistance);
-        var groundY = hit.Y - (GroundDrop * MathF.Max(view.Position.Y - hit.Y, 0f));
-        var reach = MathF.Min(view.Far, hitDistance * MaxReach);
-        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRotation));
+        var groundY = hit.Y - (groundDrop * MathF.Max(view.Position.Y - hit.Y, 0f));
+        var reach = MathF.Min(view.Far, hitDistance * reachScale);
+        var toLight = ToLight(lightRotation);
 
         // The highest caster top bounds what the view can show above the ground.
         var topY = groundY;
@@ -102,7 +116,7 @@ internal static class ShadowFit
 
             var ground = Vector3.Transform(origin + (direction * depth), toLight);
             var top = Vector3.Transform(origin + (direction * topDepth), toLight);
-            Include(ref min, ref max, ground);
+            Include(ref min, ref max, view.Orthographic ? ground : GroundWithin(view, origin, sx, sy, groundY, reach, toLight, ground));
             seen[1 + (corner * 2)] = new Vector2(ground.X, ground.Y);
             seen[2 + (corner * 2)] = new Vector2(top.X, top.Y);
         }
@@ -136,8 +150,29 @@ internal static class ShadowFit
         var zPad = ((zMax - zMin) * 0.02f) + 0.01f;
         zMin -= zPad;
         zMax += zPad;
-        box = new Box(toLight * Ortho(lo, hi, zMin, zMax), texel, zMax - zMin);
+        box = new Box(toLight * Ortho(lo, hi, zMin, zMax), texel, zMax - zMin, lo, hi, zMin);
         return true;
+    }
+
+    /// <summary>Where the ground beyond the reach is cut off along the screen's edge: a corner ray that meets the ground
+    /// farther off slides down the edge until it meets it at the reach, so the box holds ground rather than air.</summary>
+    private static Vector3 GroundWithin(in View view, Vector3 origin, float sx, float sy, float groundY, float reach, in Matrix4x4 toLight, Vector3 clamped)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var direction = forward + (right * (sx * view.TanX)) + (up * (sy * view.TanY));
+        var rise = up.Y * view.TanY;
+        if (direction.Y >= -1e-6f || (groundY - origin.Y) / direction.Y <= reach || MathF.Abs(rise) < 1e-6f)
+        {
+            return clamped;
+        }
+
+        var along = Math.Clamp(((((groundY - origin.Y) / reach) - forward.Y - (right.Y * sx * view.TanX)) / rise), -1f, sy);
+        var slid = forward + (right * (sx * view.TanX)) + (up * (along * view.TanY));
+        return slid.Y >= -1e-6f
+            ? clamped
+            : Vector3.Transform(origin + (slid * Math.Clamp((groundY - origin.Y) / slid.Y, view.Near, reach)), toLight);
     }
 
     /// <summary>The box around all <paramref name="casters"/>, each of which is drawn; false when there are none.</summary>
@@ -149,7 +184,7 @@ internal static class ShadowFit
             return false;
         }
 
-        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRotation));
+        var toLight = ToLight(lightRotation);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < casters.Length; i++)
@@ -167,7 +202,7 @@ internal static class ShadowFit
         max += pad;
         var lo = new Vector2(min.X, min.Y);
         var hi = new Vector2(max.X, max.Y);
-        box = new Box(toLight * Ortho(lo, hi, min.Z, max.Z), (hi - lo) / mapSize, max.Z - min.Z);
+        box = new Box(toLight * Ortho(lo, hi, min.Z, max.Z), (hi - lo) / mapSize, max.Z - min.Z, lo, hi, min.Z);
         return true;
     }
 
@@ -265,13 +300,14 @@ internal static class ShadowFit
         max = Vector3.Max(max, p);
     }
 
-    private static float Quantize(float size)
+    internal static float Quantize(float size)
     {
         size = MathF.Max(size, 1e-3f);
         return MathF.Pow(SizeStep, MathF.Ceiling(MathF.Log(size) / MathF.Log(SizeStep)));
     }
 
-    private static Matrix4x4 Ortho(Vector2 lo, Vector2 hi, float zMin, float zMax)
+    /// <summary>Light space to the map's clip space over the given box (row-vector form).</summary>
+    internal static Matrix4x4 Ortho(Vector2 lo, Vector2 hi, float zMin, float zMax)
     {
         var range = new Vector3(hi.X - lo.X, hi.Y - lo.Y, zMax - zMin);
         return new Matrix4x4(

@@ -2,19 +2,36 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Cameras.Camera;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The shadow map of the main directional light: once per frame the shadow casters are drawn, seen along the
-/// light, into a depth texture whose box is fitted to what the main camera shows (<see cref="ShadowFit"/>), so
-/// its texels are spent on the view and casters far from it are skipped; the lit shader then tests each point
-/// against it (one compared, filtered lookup, so edges are soft over a texel).
+/// The shadow maps of the main directional light, seen along the light and fitted to what the main camera shows
+/// (<see cref="ShadowFit"/>): a near one over the ground up to a little past the view's centre, where the eye is and
+/// texels must be fine, and a far one over the whole view, side by side in one depth texture (one framebuffer to draw,
+/// one texture for the lit shader). Each keeps its still casters (<see cref="ShadowCascade"/>), so a frame draws only
+/// what moves. The lit shader reads the near map where it covers a point and the far one elsewhere: one compared,
+/// filtered lookup either way, so edges are soft over a texel.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
+    /// <summary>How far the near map reaches, as a multiple of the distance to the view's centre.</summary>
+    private const float NearReach = 1.3f;
+
+    /// <summary>How far below a hit on the ground itself the ground may lie (see <see cref="ShadowFit.TryFitView"/>): little, as
+    /// the hit is on the floor already; more room only spreads the texels thinner.</summary>
+    private const float GroundDrop = 0.05f;
+
+    private const int GlDepthClamp = 0x864F;
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -37,24 +54,32 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly uint _framebuffer;
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly ShadowCascade _near;
+    private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
     private Bounds[] _casterBounds = new Bounds[64];
+    private Vector2[] _lo = new Vector2[64];
+    private Vector2[] _hi = new Vector2[64];
     private Bounds[] _receiverBounds = new Bounds[64];
+    private Bounds[] _groundBounds = new Bounds[64];
     private bool[] _drawn = new bool[64];
     private int _casterCount;
+    private int _receiverCount;
+    private int _groundCount;
     private bool _disposed;
 
     public ShadowPass(int size)
     {
-        Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        var depth = Rlgl.LoadTextureDepth(size * 2, size, false);
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        DepthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        DepthTexture = new Texture2D { Id = depth, Width = size * 2, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         IsValid = depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _near = new ShadowCascade(size, 0, _depthMaterial);
+        _far = new ShadowCascade(size, size, _depthMaterial);
         IsValid &= Raylib.IsShaderValid(_depthShader);
         if (IsValid)
         {
@@ -68,37 +93,34 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
     }
 
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureCompareMode = 0x884C;
-    private const int GlTextureCompareFunc = 0x884D;
-    private const int GlCompareRefToTexture = 0x884E;
-    private const int GlLessOrEqual = 0x0203;
+    /// <summary>Both maps side by side, near then far, for the lit shader.</summary>
+    public Texture2D DepthTexture { get; }
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
     public bool IsValid { get; }
 
-    public int Size { get; }
+    /// <summary>The map over the near part of the view.</summary>
+    public ShadowCascade Near => _near;
 
-    public Texture2D DepthTexture { get; }
+    /// <summary>The map over the whole view.</summary>
+    public ShadowCascade Far => _far;
 
-    /// <summary>World to the map's clip space (row-vector form), valid after a <see cref="Render"/> that returned true.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>Whether the near map holds anything this frame; when not, the far map serves every point.</summary>
+    public bool NearReady { get; private set; }
 
-    /// <summary>Depth offset in the map's 0..1 depth that keeps lit surfaces from shadowing themselves.</summary>
-    public float Bias { get; private set; }
-
-    /// <summary>World distance along the normal at which surfaces look the map up (a texel or two).</summary>
-    public float NormalOffset { get; private set; }
-
-    /// <summary>Shadow casters drawn into the map in the last frame.</summary>
+    /// <summary>Shadow casters drawn into the maps in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the casters into the map, fitted to <paramref name="camera"/>'s view (around all casters when the
-    /// view centre meets nothing); false when nothing casts (then there is nothing to test against).</summary>
+    /// <summary>Times a cached map was drawn anew (the view left its region); for benches.</summary>
+    public int FullRedraws => _near.FullRedraws + _far.FullRedraws;
+
+    /// <summary>Called once per frame before the cameras draw: brings the maps up to date for <paramref name="camera"/>'s
+    /// view (around all casters when the view centre meets nothing); false when nothing casts.</summary>
     public bool Render(RenderWorld world, Light light, EngineCamera? camera, float aspect, GpuMeshCache meshes, int frame)
     {
         DrawCalls = 0;
-        if (!IsValid || !Fit(world, light, camera, aspect))
+        NearReady = false;
+        if (!IsValid || !Collect(world, camera))
         {
             return false;
         }
@@ -107,29 +129,59 @@ internal sealed unsafe class ShadowPass : IDisposable
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(LightViewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides: single planes (signs, tiles) cast too; the bias takes care of acne.
         Rlgl.DisableBackfaceCulling();
+        // Casters nearer the light than the box are flattened onto its near side rather than cut away.
+        GlEnable(GlDepthClamp);
 
-        for (var i = 0; i < _casterCount; i++)
+        var rotation = light.Transform.Rotation;
+        var casters = _casterBounds.AsSpan(0, _casterCount);
+        var renderers = _casters.AsSpan(0, _casterCount);
+        var drawn = _drawn.AsSpan(0, _casterCount);
+        if (camera is not null && FitView(rotation, ViewOf(camera, aspect), casters, drawn, ShadowFit.MaxReach, out var view))
         {
-            var renderer = _casters[i];
-            // The map's texels are coarser than the detail a stand-in leaves out.
-            var mesh = renderer.Mesh!;
-            if (_drawn[i] && meshes.TryGet(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, frame, out var gpu))
+            var toLight = ShadowFit.ToLight(rotation);
+            for (var i = 0; i < _casterCount; i++)
             {
-                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-                DrawCalls++;
+                var b = _casterBounds[i].Transform(toLight);
+                _lo[i] = new Vector2(b.Min.X, b.Min.Y);
+                _hi[i] = new Vector2(b.Max.X, b.Max.Y);
             }
 
-            _casters[i] = null!;
+            var lo = _lo.AsSpan(0, _casterCount);
+            var hi = _hi.AsSpan(0, _casterCount);
+            var farRegion = RegionFor(_far, rotation, view);
+            var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
+
+            // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
+            if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
+            {
+                var nearRegion = RegionFor(_near, rotation, near);
+                _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
+                DrawCalls += _near.DrawCalls;
+                NearReady = true;
+
+                // The lit shader reads the near map inside its box less a texel, and the far map's filter reaches a texel
+                // round; a moving caster well inside shades only what the near map serves, so the far map can skip it.
+                var margin = nearRegion.Texel + (farRegion.Texel * 2f);
+                (skipLo, skipHi) = (nearRegion.Lo + margin, nearRegion.Hi - margin);
+            }
+
+            _far.Render(farRegion, renderers, lo, hi, drawn, meshes, frame, skipLo, skipHi);
+            DrawCalls += _far.DrawCalls;
+        }
+        else
+        {
+            ShadowFit.TryFitAll(rotation, casters, drawn, _far.Size, out var box);
+            _far.RenderAll(box, renderers, drawn, meshes, frame);
+            DrawCalls += _far.DrawCalls;
         }
 
+        Array.Clear(_casters, 0, _casterCount);
+        GlDisable(GlDepthClamp);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -138,26 +190,6 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
         return true;
     }
-
-    /// <summary>Turns depth comparison on for the map; raylib's own texture settings do not reach it.</summary>
-    private static bool TrySetCompareMode(uint texture)
-    {
-        try
-        {
-            Rlgl.EnableTexture(texture);
-            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
-            Rlgl.DisableTexture();
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void GlTexParameteri(int target, int name, int value);
 
     public void Dispose()
     {
@@ -170,6 +202,45 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.UnloadFramebuffer(_framebuffer);
         Raylib.UnloadMaterial(_depthMaterial);
     }
+
+    /// <summary>The cascade's region while it still covers the view, else a new one around it.</summary>
+    private static ShadowRegion RegionFor(ShadowCascade cascade, Quaternion rotation, in ShadowFit.Box view) =>
+        cascade.Region.Covers(rotation, view) ? cascade.Region : ShadowRegion.Around(rotation, view, cascade.Size);
+
+    /// <summary>Fits the box to the view over the ground: what does not cast (floors, roads, markings) is what the view stands
+    /// on, so a tall caster or the cleaner crossing the view's centre does not swing the box; over nothing of that, over
+    /// whatever the centre meets.</summary>
+    private bool FitView(Quaternion rotation, in ShadowFit.View view, ReadOnlySpan<Bounds> casters, Span<bool> drawn, float reach, out ShadowFit.Box box) =>
+        ShadowFit.TryFitView(rotation, view, _groundBounds.AsSpan(0, _groundCount), casters, drawn, _far.Size, out box, reach, GroundDrop)
+        || ShadowFit.TryFitView(rotation, view, _receiverBounds.AsSpan(0, _receiverCount), casters, drawn, _far.Size, out box, reach);
+
+    /// <summary>Turns depth comparison on for the maps; raylib's own texture settings do not reach it. False when the GL
+    /// library cannot be called directly; then there are no shadows.</summary>
+    private static bool TrySetCompareMode(uint texture)
+    {
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+            Rlgl.DisableTexture();
+            GlDisable(GlDepthClamp);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static extern void GlEnable(int capability);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static extern void GlDisable(int capability);
 
     /// <summary>Whether a slot of the renderer draws opaque; see-through ones neither cast nor stop the view.</summary>
     private static bool IsOpaque(MeshRenderer m)
@@ -190,7 +261,8 @@ internal sealed unsafe class ShadowPass : IDisposable
         return false;
     }
 
-    private bool Fit(RenderWorld world, Light light, EngineCamera? camera, float aspect)
+    /// <summary>Lists this frame's opaque casters and the receivers the view may centre on; false when nothing casts.</summary>
+    private bool Collect(RenderWorld world, EngineCamera? camera)
     {
         var renderers = world.Renderers;
         if (_casters.Length < renderers.Count)
@@ -198,50 +270,49 @@ internal sealed unsafe class ShadowPass : IDisposable
             var n = Math.Max(renderers.Count, _casters.Length * 2);
             Array.Resize(ref _casters, n);
             Array.Resize(ref _casterBounds, n);
+            Array.Resize(ref _lo, n);
+            Array.Resize(ref _hi, n);
             Array.Resize(ref _receiverBounds, n);
+            Array.Resize(ref _groundBounds, n);
             Array.Resize(ref _drawn, n);
         }
 
         _casterCount = 0;
-        var receivers = 0;
+        _receiverCount = 0;
+        _groundCount = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer m || !IsOpaque(m))
+            if (renderers[i] is not MeshRenderer m || m.MaterialCount == 0)
             {
                 continue;
             }
 
-            var bounds = m.Bounds;
-            if (camera is null || camera.DrawsLayer(m.GameObject.Layer))
-            {
-                _receiverBounds[receivers++] = bounds;
-            }
-
+            var seen = camera is null || camera.DrawsLayer(m.GameObject.Layer);
             if (m.CastShadows)
             {
+                if (!IsOpaque(m))
+                {
+                    continue;
+                }
+
+                var bounds = m.Bounds;
                 _casters[_casterCount] = m;
                 _casterBounds[_casterCount++] = bounds;
+                if (seen)
+                {
+                    _receiverBounds[_receiverCount++] = bounds;
+                }
+            }
+            else if (seen && m.SharedMaterials[0].RenderMode == RenderMode.Opaque && m.Mesh is { TriangleCount: > 0 })
+            {
+                // Only a rough look for the ground under the view: the first material's mode, not every slot resolved.
+                var bounds = m.Bounds;
+                _groundBounds[_groundCount++] = bounds;
+                _receiverBounds[_receiverCount++] = bounds;
             }
         }
 
-        if (_casterCount == 0)
-        {
-            return false;
-        }
-
-        var casters = _casterBounds.AsSpan(0, _casterCount);
-        var drawn = _drawn.AsSpan(0, _casterCount);
-        ShadowFit.Box box;
-        if (camera is null || !ShadowFit.TryFitView(light.Transform.Rotation, ViewOf(camera, aspect), _receiverBounds.AsSpan(0, receivers), casters, drawn, Size, out box))
-        {
-            ShadowFit.TryFitAll(light.Transform.Rotation, casters, drawn, Size, out box);
-        }
-
-        LightViewProjection = box.LightViewProjection;
-        var texel = MathF.Max(box.Texel.X, box.Texel.Y);
-        NormalOffset = texel * 1.5f;
-        Bias = texel / box.DepthRange;
-        return true;
+        return _casterCount > 0;
     }
 
     private static ShadowFit.View ViewOf(EngineCamera camera, float aspect)

@@ -23,19 +23,12 @@ internal static class PunchShakeOffsets
         return punch * (wave * (1f - progress));
     }
 
-    /// <summary>Key offsets of a shake: zero first and last, in between about <paramref name="vibrato"/> per second,
-    /// each turned away from the reverse of the one before by up to <paramref name="randomness"/> degrees.</summary>
-    public static Vector3[] ShakePoints(Random random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-    {
-        var points = new Vector3[ShakePointCount(duration, vibrato)];
-        FillShakePoints(random, points, strength, randomness, fadeOut);
-        return points;
-    }
-
     /// <summary>How many key offsets a shake of <paramref name="duration"/> seconds has.</summary>
     public static int ShakePointCount(float duration, int vibrato) => Math.Max(1, (int)MathF.Round(Math.Max(1, vibrato) * duration)) + 2;
 
-    /// <summary>Draws the key offsets of <see cref="ShakePoints"/> into <paramref name="points"/>, whose length sets their count.</summary>
+    /// <summary>Draws the key offsets of a shake into <paramref name="points"/>, whose length sets their count: zero first and
+    /// last, in between about vibrato per second, each turned away from the reverse of the one before by up to
+    /// <paramref name="randomness"/> degrees.</summary>
     public static void FillShakePoints(Random random, Span<Vector3> points, Vector3 strength, float randomness, bool fadeOut)
     {
         var inner = points.Length - 2;

@@ -3,14 +3,13 @@ namespace Engine.Tweening;
 /// <summary>
 /// Tweens and callbacks laid out on one time line and played as one tween. A tween added here is owned
 /// by the sequence: the runner stops playing it on its own and the sequence sets its value from its own
-/// time. Its delay is added in front of its place, its own eases and loops play inside that place, and
-/// the sequence's ease and loops apply to the whole line. Build the sequence before it starts (and set up
-/// a tween before adding it); a started sequence refuses changes. Sequences ease linearly unless told
-/// otherwise, whatever the runner's default ease, so that their tweens keep their own curves.
-/// Incremental loops play a sequence like restarting ones. A pooled sequence (<see cref="TweenRunner.PooledSequence"/>,
-/// built through its <see cref="SequenceHandle"/>) holds pooled tweens alone and gives them back with itself.
+/// time, and it goes back to the pool with the sequence. Its delay is added in front of its place, its own
+/// eases and loops play inside that place, and the sequence's ease and loops apply to the whole line. Build
+/// the sequence before it starts (and set up a tween before adding it); a started sequence refuses changes.
+/// Sequences ease linearly unless told otherwise, whatever the runner's default ease, so that their tweens
+/// keep their own curves. Incremental loops play a sequence like restarting ones.
 /// </summary>
-public sealed class Sequence : Tween
+internal sealed class Sequence : Tween
 {
     private readonly List<Item> _items = [];
     private double _duration;
@@ -20,24 +19,15 @@ public sealed class Sequence : Tween
         : base(runner)
     {
         Ease = Ease.Linear;
-    }
 
-    internal Sequence(TweenRunner runner, bool pooled)
-        : base(runner, pooled)
-    {
-        Ease = Ease.Linear;
-
-        // Room for a usual line at once: a pooled sequence serves long and short lines in turn.
+        // Room for a usual line at once: a sequence serves long and short lines in turn.
         _items.Capacity = 8;
     }
 
     public override float Duration => (float)_duration;
 
-    /// <summary>Tweens and callbacks on the line.</summary>
-    public int Count => _items.Count;
-
     /// <summary>Adds <paramref name="tween"/> at the end of the line.</summary>
-    public Sequence Append(Tween tween)
+    internal Sequence Append(Tween tween)
     {
         var at = _duration;
         Add(at, tween);
@@ -46,14 +36,14 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Adds <paramref name="tween"/> at the time where the last appended, prepended or inserted item starts.</summary>
-    public Sequence Join(Tween tween)
+    internal Sequence Join(Tween tween)
     {
         Add(_lastStart, tween);
         return this;
     }
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="at"/> seconds (past the end lengthens the line).</summary>
-    public Sequence Insert(float at, Tween tween)
+    internal Sequence Insert(float at, Tween tween)
     {
         CheckTime(at, nameof(at));
         Add(at, tween);
@@ -62,7 +52,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Moves everything later by the length of <paramref name="tween"/> (its delay included) and puts it first.</summary>
-    public Sequence Prepend(Tween tween)
+    internal Sequence Prepend(Tween tween)
     {
         Adopt(tween);
         Shift(tween.Delay + tween.TotalDuration);
@@ -72,7 +62,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Lengthens the line by <paramref name="seconds"/> of nothing.</summary>
-    public Sequence AppendInterval(float seconds)
+    internal Sequence AppendInterval(float seconds)
     {
         CheckTime(seconds, nameof(seconds));
         EnsureEditable();
@@ -82,7 +72,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Moves everything later by <paramref name="seconds"/>.</summary>
-    public Sequence PrependInterval(float seconds)
+    internal Sequence PrependInterval(float seconds)
     {
         CheckTime(seconds, nameof(seconds));
         EnsureEditable();
@@ -91,32 +81,19 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Calls <paramref name="callback"/> when the play head reaches the end of the line as it is now.</summary>
-    public Sequence AppendCallback(Action callback)
+    internal Sequence AppendCallback(TweenCallback callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
         EnsureEditable();
         _items.Add(new Item(_duration, null, callback));
         _lastStart = _duration;
         return this;
     }
 
-    /// <summary>As <see cref="AppendCallback(Action)"/>, calling <paramref name="callback"/> with <paramref name="state"/>.</summary>
-    internal Sequence AppendCallback(Action<object> callback, object state)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        ArgumentNullException.ThrowIfNull(state);
-        EnsureEditable();
-        _items.Add(new Item(_duration, null, null, callback, state));
-        _lastStart = _duration;
-        return this;
-    }
-
     /// <summary>Calls <paramref name="callback"/> when the play head reaches <paramref name="at"/> seconds, once per pass
     /// (in both directions for yoyo loops).</summary>
-    public Sequence InsertCallback(float at, Action callback)
+    internal Sequence InsertCallback(float at, TweenCallback callback)
     {
         CheckTime(at, nameof(at));
-        ArgumentNullException.ThrowIfNull(callback);
         EnsureEditable();
         _items.Add(new Item(at, null, callback));
         _duration = Math.Max(_duration, at);
@@ -147,15 +124,20 @@ public sealed class Sequence : Tween
         }
     }
 
-    /// <summary>Gives its pooled tweens back with itself and empties the line.</summary>
+    /// <summary>Gives its tweens and callbacks back with itself and empties the line.</summary>
     internal override void Recycle()
     {
         base.Recycle();
         for (var i = 0; i < _items.Count; i++)
         {
-            if (_items[i].Tween is { IsPooled: true, InPool: false } child)
+            var item = _items[i];
+            if (item.Tween is { InPool: false } child)
             {
                 Runner.Recycle(child);
+            }
+            else if (item.Callback is { } callback)
+            {
+                callback.Release();
             }
         }
 
@@ -334,12 +316,8 @@ public sealed class Sequence : Tween
         _lastStart += seconds;
     }
 
-    private readonly record struct Item(double Start, Tween? Tween, Action? Callback, Action<object>? CallbackWith = null, object? State = null)
+    private readonly record struct Item(double Start, Tween? Tween, TweenCallback? Callback)
     {
-        public void Call()
-        {
-            Callback?.Invoke();
-            CallbackWith?.Invoke(State!);
-        }
+        public void Call() => Callback?.Invoke();
     }
 }

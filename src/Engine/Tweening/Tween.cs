@@ -4,13 +4,11 @@ using Engine.Loop;
 namespace Engine.Tweening;
 
 /// <summary>
-/// A running animation over time: a single value tween (<see cref="Tweener{T}"/>) or a
-/// <see cref="Sequence"/> of them. Made by the loop's <see cref="TweenRunner"/> (or the extension methods
-/// that use it) and set up with the fluent calls of <see cref="TweenSetup"/>; it plays from the next
-/// tween pass on (see <see cref="TweenRunner"/>). A tween that was killed stays dead: keep no reference
-/// to reuse it, make a new one. Pooled tweens (<see cref="TweenRunner.ToPooled{TSubject}(TSubject, Func{TSubject, float}, Action{TSubject, float}, float, float)"/>,
-/// <see cref="TweenRunner.PooledSequence"/> and kin) are never handed out as objects, only as a <see cref="TweenHandle"/>
-/// or <see cref="SequenceHandle"/>, so that the runner can reuse them.
+/// A running animation over time: a value tween (<see cref="Tweener{TSubject, T}"/>), a punch, shake or jump of a
+/// transform, or a <see cref="Sequence"/> of them. Made by the loop's <see cref="TweenRunner"/> (or the transform
+/// extensions that use it), reached by callers only through a <see cref="TweenHandle"/>, and set up with the fluent
+/// calls of <see cref="TweenSetup"/>; it plays from the next tween pass on. Once dead, the runner takes the object
+/// back at the end of a pass and reuses it for a later tween of its kind: the handle of the ended use goes inert.
 /// </summary>
 /// <remarks>
 /// Callbacks run on the loop thread in this order: OnStart (once, when the delay is over and before the
@@ -19,7 +17,7 @@ namespace Engine.Tweening;
 /// automatic kill on completion). A tween nested in a sequence is driven by it: controlling it on its
 /// own (pause, play, restart, go to, complete) is refused; killing it only drops it from the sequence.
 /// </remarks>
-public abstract class Tween
+internal abstract class Tween
 {
     // Positions this close to a loop end count as on it, so float frame steps land on exact boundaries.
     private protected const double Epsilon = 1e-5;
@@ -33,20 +31,17 @@ public abstract class Tween
     private bool _complete;
     private bool _killed;
 
+    private TweenCallback? _onStart;
+    private TweenCallback? _onUpdate;
+    private TweenCallback? _onStepComplete;
+    private TweenCallback? _onComplete;
+    private TweenCallback? _onKill;
+
     private protected Tween(TweenRunner runner)
     {
         Runner = runner;
         Ease = runner.DefaultEase;
         AutoKill = runner.DefaultAutoKill;
-    }
-
-    /// <summary>For a pooled tween, made once and then reused through <see cref="Reuse"/>: it dies on completion
-    /// (unless told otherwise for one use), so it comes back to the pool.</summary>
-    private protected Tween(TweenRunner runner, bool pooled)
-        : this(runner)
-    {
-        IsPooled = pooled;
-        AutoKill = true;
     }
 
     /// <summary>Seconds of one loop, without the delay.</summary>
@@ -110,40 +105,41 @@ public abstract class Tween
 
     internal bool LinkBroken => Link is not null && !EngineObject.IsLive(Link);
 
-    internal Action? StartCallback { get; set; }
+    // Each replaced or dropped callback goes back to the runner's pool of its kind.
+    internal TweenCallback? StartCallback
+    {
+        get => _onStart;
+        set => Swap(ref _onStart, value);
+    }
 
-    internal Action? UpdateCallback { get; set; }
+    internal TweenCallback? UpdateCallback
+    {
+        get => _onUpdate;
+        set => Swap(ref _onUpdate, value);
+    }
 
-    internal Action? StepCompleteCallback { get; set; }
+    internal TweenCallback? StepCompleteCallback
+    {
+        get => _onStepComplete;
+        set => Swap(ref _onStepComplete, value);
+    }
 
-    internal Action? CompleteCallback { get; set; }
+    internal TweenCallback? CompleteCallback
+    {
+        get => _onComplete;
+        set => Swap(ref _onComplete, value);
+    }
 
-    internal Action? KillCallback { get; set; }
-
-    // The callbacks of pooled tweens: static code with its data in a state object, so that nothing is captured.
-    internal Action<object>? StartWith { get; set; }
-
-    internal object? StartState { get; set; }
-
-    internal Action<object>? UpdateWith { get; set; }
-
-    internal object? UpdateState { get; set; }
-
-    internal Action<object>? CompleteWith { get; set; }
-
-    internal object? CompleteState { get; set; }
-
-    internal Action<object>? KillWith { get; set; }
-
-    internal object? KillState { get; set; }
-
-    /// <summary>Whether the runner takes this tween back once it dies, to reuse it.</summary>
-    internal bool IsPooled { get; }
+    internal TweenCallback? KillCallback
+    {
+        get => _onKill;
+        set => Swap(ref _onKill, value);
+    }
 
     /// <summary>True from the runner taking the dead tween back until it hands it out again.</summary>
     internal bool InPool { get; set; }
 
-    /// <summary>Which use of a pooled tween this is; bumped each time the runner takes it back, so a
+    /// <summary>Which use of the object this is; bumped each time the runner takes it back, so a
     /// <see cref="TweenHandle"/> made for an earlier use goes inert.</summary>
     internal int Version { get; private set; }
 
@@ -232,6 +228,10 @@ public abstract class Tween
         return cancellation.CanBeCanceled ? _completion.Task.WaitAsync(cancellation) : _completion.Task;
     }
 
+    /// <summary>Called by <see cref="TweenHandle.From()"/>: plays a value tween from its end back to the value now.</summary>
+    internal virtual void FromEnd() =>
+        throw new InvalidOperationException("From is for value tweens.");
+
     /// <summary>Called when the tween starts (after its delay), before OnStart and its first value.</summary>
     internal virtual void Begin()
     {
@@ -286,7 +286,6 @@ public abstract class Tween
             _delayDone = true;
             Begin();
             StartCallback?.Invoke();
-            StartWith?.Invoke(StartState!);
             if (_killed)
             {
                 return;
@@ -326,7 +325,6 @@ public abstract class Tween
         }
 
         UpdateCallback?.Invoke();
-        UpdateWith?.Invoke(UpdateState!);
         for (var i = 0; i < steps && !jump && !_killed; i++)
         {
             StepCompleteCallback?.Invoke();
@@ -360,13 +358,11 @@ public abstract class Tween
         _killed = true;
         OnKilled();
         KillCallback?.Invoke();
-        KillWith?.Invoke(KillState!);
         ReleaseAwaiters();
     }
 
-    /// <summary>Called by the runner when it takes back a dead pooled tween: lets go of everything the use that
-    /// ended held (callbacks, their states, link, target), so nothing of it reaches the next one. It stays dead
-    /// until <see cref="Reuse"/>.</summary>
+    /// <summary>Called by the runner when it takes back a dead tween: lets go of everything the use that ended held
+    /// (callbacks, link, target), so nothing of it reaches the next one. It stays dead until <see cref="Reuse"/>.</summary>
     internal virtual void Recycle()
     {
         Version++;
@@ -380,17 +376,9 @@ public abstract class Tween
         StepCompleteCallback = null;
         CompleteCallback = null;
         KillCallback = null;
-        StartWith = null;
-        StartState = null;
-        UpdateWith = null;
-        UpdateState = null;
-        CompleteWith = null;
-        CompleteState = null;
-        KillWith = null;
-        KillState = null;
     }
 
-    /// <summary>Called by the runner when it hands a pooled tween out again: back to the state of a new one.</summary>
+    /// <summary>Called by the runner when it hands a used tween out again: back to the state of a new one.</summary>
     internal virtual void Reuse()
     {
         _position = 0.0;
@@ -407,7 +395,7 @@ public abstract class Tween
         LoopType = LoopType.Restart;
         Delay = 0f;
         IsRelative = false;
-        AutoKill = true;
+        AutoKill = Runner.DefaultAutoKill;
         IgnoreTimeScale = false;
         IsPaused = false;
     }
@@ -451,6 +439,16 @@ public abstract class Tween
         if (Parent is not null)
         {
             throw new InvalidOperationException("This tween is played by its sequence; control the sequence instead.");
+        }
+    }
+
+    private void Swap(ref TweenCallback? slot, TweenCallback? value)
+    {
+        var old = slot;
+        slot = value;
+        if (old is not null && old != value)
+        {
+            old.Release();
         }
     }
 
@@ -565,7 +563,6 @@ public abstract class Tween
     {
         _complete = true;
         CompleteCallback?.Invoke();
-        CompleteWith?.Invoke(CompleteState!);
         ReleaseAwaiters();
         // OnComplete may have restarted or killed the tween.
         if (_complete && !_killed && AutoKill && Parent is null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Loop;
 using Engine.Mathematics;
 
@@ -10,17 +9,17 @@ namespace Engine.Tweening;
 /// runner: by <see cref="Time.DeltaTime"/>, or <see cref="Time.UnscaledDeltaTime"/> for tweens that ignore the
 /// time scale. A tween made before the pass (in Awake, Start, Update or a resumed task) gets its first step in
 /// the same frame's pass; one made during the pass (in a tween callback) gets it in the next frame. Tweens
-/// killed during the pass leave the list at its end. A tween handed out as an object never comes back, so a
-/// reference a caller keeps stays valid, and dead. Pooled tweens (<see cref="ToPooled{TSubject}(TSubject, Func{TSubject, float}, Action{TSubject, float}, float, float)"/>,
-/// <see cref="PooledSequence"/> and kin) are handed out only as a <see cref="TweenHandle"/> or <see cref="SequenceHandle"/>:
-/// once dead they go back to the pool at the end of a pass (those in a pooled sequence with it) and serve the next
-/// pooled tween of their kind, so play that makes many short tweens allocates nothing.
+/// killed during the pass leave the list at its end. Tweens are handed out only as a <see cref="TweenHandle"/>:
+/// once dead they go back to the pool at the end of a pass (those in a sequence with it) and serve the next tween
+/// of their kind, so play that makes many short tweens with static callbacks allocates nothing.
 /// </summary>
 public sealed class TweenRunner : ILoopSystem
 {
     private readonly FrameLoop _loop;
     private readonly List<Tween> _tweens = [];
     private readonly Dictionary<Type, Stack<Tween>> _pools = [];
+    // Per state type, a Stack<StateCallback<TState>> that its callbacks go back to themselves.
+    private readonly Dictionary<Type, object> _callbacks = [];
     private Random _random;
 
     internal TweenRunner(FrameLoop loop)
@@ -80,77 +79,70 @@ public sealed class TweenRunner : ILoopSystem
         }
     }
 
-    public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Create(TweenMathTable.Float, getter, setter, end, duration);
+    public TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Closure(TweenMathTable.Float, getter, setter, end, duration);
 
-    public Tweener<double> To(Func<double> getter, Action<double> setter, double end, float duration) =>
-        Create(TweenMathTable.Double, getter, setter, end, duration);
+    public TweenHandle To(Func<double> getter, Action<double> setter, double end, float duration) =>
+        Closure(TweenMathTable.Double, getter, setter, end, duration);
 
     /// <summary>An integer tween; values are rounded to the nearest whole number (halves away from 0).</summary>
-    public Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Create(TweenMathTable.Int, getter, setter, end, duration);
+    public TweenHandle To(Func<int> getter, Action<int> setter, int end, float duration) =>
+        Closure(TweenMathTable.Int, getter, setter, end, duration);
 
-    public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Create(TweenMathTable.Vec2, getter, setter, end, duration);
+    public TweenHandle To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Closure(TweenMathTable.Vec2, getter, setter, end, duration);
 
-    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Create(TweenMathTable.Vec3, getter, setter, end, duration);
+    public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Closure(TweenMathTable.Vec3, getter, setter, end, duration);
 
     /// <summary>A rotation tween along the shortest arc (a relative end turns about the own axes).</summary>
-    public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Create(TweenMathTable.Rotation, getter, setter, end, duration);
+    public TweenHandle To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Closure(TweenMathTable.Rotation, getter, setter, end, duration);
 
-    public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Create(TweenMathTable.Rgba, getter, setter, end, duration);
+    public TweenHandle To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Closure(TweenMathTable.Rgba, getter, setter, end, duration);
 
     /// <summary>Fades the alpha of a colour, leaving red, green and blue as they are at each step.</summary>
-    public Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float alpha, float duration)
+    public TweenHandle ToAlpha(Func<Color> getter, Action<Color> setter, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         return To(() => getter().A, a => setter(getter().WithAlpha(a)), alpha, duration);
     }
 
-    /// <summary>A pooled tween of a float of <paramref name="subject"/>, read and written through <paramref name="getter"/> and
-    /// <paramref name="setter"/>: with static lambdas nothing is allocated once the pool holds a dead one. It plays with
-    /// the default ease, once, and dies on completion; the handle goes inert then.</summary>
-    public TweenHandle ToPooled<TSubject>(TSubject subject, Func<TSubject, float> getter, Action<TSubject, float> setter, float end, float duration)
-        where TSubject : class => Pooled(TweenMathTable.Float, subject, getter, setter, end, duration);
+    /// <summary>A tween of a float of <paramref name="subject"/>, read and written through <paramref name="getter"/> and
+    /// <paramref name="setter"/>: with static lambdas nothing is allocated once the pool holds a dead one.</summary>
+    public TweenHandle To<TSubject>(TSubject subject, Func<TSubject, float> getter, Action<TSubject, float> setter, float end, float duration)
+        where TSubject : class => Create(TweenMathTable.Float, subject, getter, setter, end, duration);
 
-    /// <inheritdoc cref="ToPooled{TSubject}(TSubject, Func{TSubject, float}, Action{TSubject, float}, float, float)"/>
-    public TweenHandle ToPooled<TSubject>(TSubject subject, Func<TSubject, Vector3> getter, Action<TSubject, Vector3> setter, Vector3 end, float duration)
-        where TSubject : class => Pooled(TweenMathTable.Vec3, subject, getter, setter, end, duration);
+    /// <inheritdoc cref="To{TSubject}(TSubject, Func{TSubject, float}, Action{TSubject, float}, float, float)"/>
+    public TweenHandle To<TSubject>(TSubject subject, Func<TSubject, Vector3> getter, Action<TSubject, Vector3> setter, Vector3 end, float duration)
+        where TSubject : class => Create(TweenMathTable.Vec3, subject, getter, setter, end, duration);
 
-    /// <summary>An empty sequence to fill with Append, Join, Insert and the like before it plays.</summary>
-    public Sequence Sequence() => Register(new Sequence(this));
-
-    /// <summary>An empty pooled sequence, to fill through its handle with pooled tweens before it plays. It dies on
-    /// completion and goes back to the pool with the tweens it holds; its handle and theirs go inert then.</summary>
-    public SequenceHandle PooledSequence()
+    /// <summary>An empty sequence to fill with Append, Join, Insert and the like (see <see cref="SequenceSetup"/>) before it plays.</summary>
+    public TweenHandle Sequence()
     {
-        var sequence = Take<Sequence>() ?? new Sequence(this, pooled: true);
+        var sequence = Take<Sequence>() ?? new Sequence(this);
         _tweens.Add(sequence);
-        return new SequenceHandle(sequence);
+        return new TweenHandle(sequence);
     }
 
     /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> once after <paramref name="seconds"/>, as
-    /// <see cref="DelayedCall"/> does, on a pooled sequence: with a static callback nothing is allocated once warm.</summary>
-    public TweenHandle DelayedCallPooled(float seconds, Action<object> callback, object state, bool ignoreTimeScale = false)
+    /// <see cref="DelayedCall(float, Action, bool)"/> does: with a static callback nothing is allocated once warm.</summary>
+    public TweenHandle DelayedCall<TState>(float seconds, TState state, Action<TState> callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        ArgumentNullException.ThrowIfNull(state);
-        var sequence = PooledSequence().AppendCallback(callback, state);
-        return ((TweenHandle)sequence).SetDelay(seconds).SetUpdate(ignoreTimeScale);
+        // The wait is the tween's delay, counted in exact ticks of its clock, so the call lands on the frame it falls on.
+        return Sequence().AppendCallback(state, callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of game time, or of real time
     /// with <paramref name="ignoreTimeScale"/>. Kill the returned tween to call it off.</summary>
-    public Tween DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
+    public TweenHandle DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         // The wait is the tween's delay, counted in exact ticks of its clock, so the call lands on the frame it falls on.
-        var sequence = new Sequence(this).AppendCallback(callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
-        return Register(sequence);
+        return Sequence().AppendCallback(callback).SetDelay(seconds).SetUpdate(ignoreTimeScale);
     }
 
     /// <summary>Kills every tween run by the runner whose target is <paramref name="target"/>, completing them first with
@@ -264,49 +256,60 @@ public sealed class TweenRunner : ILoopSystem
         RemoveDead();
     }
 
-    internal Tweener<T> Create<T>(TweenMath<T> math, Func<T> getter, Action<T> setter, T end, float duration)
-        where T : struct => Register(new Tweener<T>(this, math, getter, setter, end, duration));
+    /// <summary>A value tween of <paramref name="subject"/>, set up before the next pass.</summary>
+    internal TweenHandle Create<TSubject, T>(TweenMath<T> math, TSubject subject, Func<TSubject, T> getter, Action<TSubject, T> setter, T end, float duration)
+        where T : struct => new(Value(math, subject, getter, setter, end, duration));
 
-    /// <summary>A pooled tween set up for <paramref name="subject"/>, with <paramref name="target"/> for the by-target calls and
-    /// <paramref name="link"/> bounding its life.</summary>
-    internal TweenHandle Pooled<TSubject, T>(TweenMath<T> math, TSubject subject, Func<TSubject, T> getter, Action<TSubject, T> setter, T end, float duration, object? target = null, GameObject? link = null)
-        where TSubject : class
+    /// <inheritdoc cref="Create{TSubject, T}(TweenMath{T}, TSubject, Func{TSubject, T}, Action{TSubject, T}, T, float)"/>
+    internal Tweener<TSubject, T> Value<TSubject, T>(TweenMath<T> math, TSubject subject, Func<TSubject, T> getter, Action<TSubject, T> setter, T end, float duration)
         where T : struct
     {
-        ArgumentNullException.ThrowIfNull(subject);
+        // A test, not ThrowIfNull: that would box a struct subject.
+        if (subject is null)
+        {
+            throw new ArgumentNullException(nameof(subject));
+        }
+
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
+        CheckDuration(duration);
+        var tween = Take<Tweener<TSubject, T>>() ?? new Tweener<TSubject, T>(this);
+        tween.Setup(math, subject, getter, setter, end, duration);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>A tween of a kind made here (a punch, a shake, a jump), to set up before the next pass.</summary>
+    internal T Make<T>(Func<TweenRunner, T> make)
+        where T : Tween
+    {
+        var tween = Take<T>() ?? make(this);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>A callback for a tween or a sequence, from the pool of its state type.</summary>
+    internal TweenCallback Callback<TState>(TState state, Action<TState> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!_callbacks.TryGetValue(typeof(TState), out var found))
+        {
+            found = new Stack<StateCallback<TState>>();
+            _callbacks.Add(typeof(TState), found);
+        }
+
+        var pool = (Stack<StateCallback<TState>>)found;
+        var callback = pool.TryPop(out var free) ? free : new StateCallback<TState>(pool);
+        callback.Set(state, action);
+        return callback;
+    }
+
+    internal static void CheckDuration(float duration)
+    {
         if (!(duration >= 0f) || float.IsInfinity(duration))
         {
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
         }
-
-        var tween = Take<PooledTweener<TSubject, T>>() ?? new PooledTweener<TSubject, T>(this);
-        tween.Setup(math, subject, getter, setter, end, duration);
-        tween.Target = target;
-        tween.Link = link;
-        _tweens.Add(tween);
-        return new TweenHandle(tween);
-    }
-
-    /// <summary>A pooled tween of <paramref name="transform"/>'s local position (a punch or a shake), for the caller to set
-    /// up before the next pass: it eases linearly, has the transform as its target and dies with its game object.</summary>
-    internal T PooledOffset<T>(Transform transform, Func<TweenRunner, T> make)
-        where T : Tween
-    {
-        var tween = Take<T>() ?? make(this);
-        tween.Ease = Ease.Linear;
-        tween.Target = transform;
-        tween.Link = transform.GameObject;
-        _tweens.Add(tween);
-        return tween;
-    }
-
-    internal T Register<T>(T tween)
-        where T : Tween
-    {
-        _tweens.Add(tween);
-        return tween;
     }
 
     private void KillAfterFailure(Tween t)
@@ -321,7 +324,7 @@ public sealed class TweenRunner : ILoopSystem
         }
     }
 
-    /// <summary>Takes back a dead pooled tween: called at the end of a pass, and by a pooled sequence for the tweens it held.</summary>
+    /// <summary>Takes back a dead tween: called at the end of a pass, and by a sequence for the tweens it held.</summary>
     internal void Recycle(Tween tween)
     {
         tween.Recycle();
@@ -334,6 +337,14 @@ public sealed class TweenRunner : ILoopSystem
         }
 
         pool.Push(tween);
+    }
+
+    private TweenHandle Closure<T>(TweenMath<T> math, Func<T> getter, Action<T> setter, T end, float duration)
+        where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Create(math, new ClosureAccess<T>(getter, setter), static a => a.Get(), static (a, v) => a.Set(v), end, duration);
     }
 
     private T? Take<T>()
@@ -359,9 +370,9 @@ public sealed class TweenRunner : ILoopSystem
             {
                 _tweens[write++] = t;
             }
-            else if (t is { IsPooled: true, Parent: null, InPool: false })
+            else if (t is { Parent: null, InPool: false })
             {
-                // A pooled tween taken into a sequence leaves the list here and comes back with its sequence.
+                // A tween taken into a sequence leaves the list here and comes back with its sequence.
                 Recycle(t);
             }
         }

@@ -1,16 +1,19 @@
 namespace Engine.Tweening;
 
 /// <summary>
-/// A tween of one value through a getter and a setter. The start value is read when the tween starts
-/// (after its delay), so a tween made behind another on the same value starts where that one left it.
+/// A tween of one value of <typeparamref name="TSubject"/>, read and written through accessors that take the
+/// subject, so that static ones capture nothing (lambdas made by a caller ride in a <see cref="ClosureAccess{T}"/>).
+/// The start value is read when the tween starts (after its delay), so a tween made behind another on the same
+/// value starts where that one left it.
 /// </summary>
-public sealed class Tweener<T> : Tween
+internal sealed class Tweener<TSubject, T> : Tween, IValueTween<T>
     where T : struct
 {
-    private readonly TweenMath<T> _math;
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly float _duration;
+    private TweenMath<T> _math = null!;
+    private TSubject _subject = default!;
+    private Func<TSubject, T>? _getter;
+    private Action<TSubject, T>? _setter;
+    private float _duration;
     private T _endInput;
     private T _start;
     private T _end;
@@ -19,21 +22,9 @@ public sealed class Tweener<T> : Tween
     private FromMode _fromMode;
     private bool _resolved;
 
-    internal Tweener(TweenRunner runner, TweenMath<T> math, Func<T> getter, Action<T> setter, T end, float duration)
+    internal Tweener(TweenRunner runner)
         : base(runner)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
-        }
-
-        _math = math;
-        _getter = getter;
-        _setter = setter;
-        _endInput = end;
-        _duration = duration;
     }
 
     private enum FromMode
@@ -45,47 +36,45 @@ public sealed class Tweener<T> : Tween
 
     public override float Duration => _duration;
 
-    /// <summary>The value at the start of the first loop (known once the tween has started or From was called).</summary>
-    public T StartValue => _resolved ? _start : _getter();
-
-    /// <summary>The value at the end of the first loop (relative ends are known once the tween has started).</summary>
-    public T EndValue => _resolved ? _end : _endInput;
-
     /// <summary>Reads the end, when set, at the start instead of at creation (look-at targets).</summary>
     internal Func<T, T>? LateEnd { get; set; }
 
-    /// <summary>Plays backwards: from the end given at creation to the current value, which is set at once.
-    /// With <see cref="TweenSetup.SetRelative{T}"/> the start is the current value moved by that end.
-    /// Call before the tween starts.</summary>
-    public Tweener<T> From()
+    /// <summary>Called by the runner for each new use, on a fresh or reused object.</summary>
+    internal void Setup(TweenMath<T> math, TSubject subject, Func<TSubject, T> getter, Action<TSubject, T> setter, T end, float duration)
     {
-        ThrowIfStarted(nameof(From));
-        _fromMode = FromMode.FromEnd;
-        _fromCurrent = _getter();
-        ApplyFrom();
-        return this;
+        _math = math;
+        _subject = subject;
+        _getter = getter;
+        _setter = setter;
+        _endInput = end;
+        _duration = duration;
     }
 
-    /// <summary>Plays from <paramref name="value"/> (set at once) to the end given at creation. Call before the tween starts.</summary>
-    public Tweener<T> From(T value)
+    /// <summary>Plays backwards: from the end given at creation to the current value, which is set at once.</summary>
+    internal override void FromEnd()
     {
-        ThrowIfStarted(nameof(From));
+        ThrowIfStarted();
+        _fromMode = FromMode.FromEnd;
+        _fromCurrent = Get();
+        ApplyFrom();
+    }
+
+    /// <inheritdoc cref="TweenHandle.From{T}(T)"/>
+    public void From(T value)
+    {
+        ThrowIfStarted();
         _fromMode = FromMode.FromValue;
         _fromValue = value;
-        _fromCurrent = _getter();
+        _fromCurrent = Get();
         ApplyFrom();
-        return this;
     }
 
-    /// <summary>Gives the tween a new end value (absolute, even on a relative tween). With
-    /// <paramref name="snapStartValue"/> the current value becomes the start and the play head goes back to 0,
-    /// so the whole duration is spent getting from here to the new end; otherwise the start stays, time goes
-    /// on, and the value is set at once for the current time. Does nothing to a killed tween.</summary>
-    public Tweener<T> ChangeEndValue(T value, bool snapStartValue = false)
+    /// <inheritdoc cref="TweenHandle.ChangeEndValue{T}(T, bool)"/>
+    public void ChangeEndValue(T value, bool snapStartValue)
     {
         if (!IsActive)
         {
-            return this;
+            return;
         }
 
         if (!_resolved || !HasStarted)
@@ -97,29 +86,27 @@ public sealed class Tweener<T> : Tween
                 ApplyFrom();
             }
 
-            return this;
+            return;
         }
 
         _end = value;
         if (snapStartValue)
         {
             ThrowIfNested();
-            _start = _getter();
+            _start = Get();
             ResetPlayhead();
         }
         else
         {
             RenderCurrent();
         }
-
-        return this;
     }
 
     internal override void Begin()
     {
         if (!_resolved)
         {
-            Resolve(_getter());
+            Resolve(Get());
         }
     }
 
@@ -131,7 +118,7 @@ public sealed class Tweener<T> : Tween
             value = _math.Offset(value, _math.Repeat(_math.Difference(_start, _end), loop));
         }
 
-        _setter(value);
+        _setter!(_subject, value);
     }
 
     internal override void OnRelativeChanged()
@@ -142,10 +129,28 @@ public sealed class Tweener<T> : Tween
         }
     }
 
+    internal override void Recycle()
+    {
+        base.Recycle();
+        _subject = default!;
+        _getter = null;
+        _setter = null;
+        LateEnd = null;
+        _endInput = default;
+        _start = default;
+        _end = default;
+        _fromValue = default;
+        _fromCurrent = default;
+        _fromMode = FromMode.None;
+        _resolved = false;
+    }
+
+    private T Get() => _getter!(_subject);
+
     private void ApplyFrom()
     {
         Resolve(_fromCurrent);
-        _setter(_start);
+        _setter!(_subject, _start);
     }
 
     private void Resolve(T current)
@@ -171,11 +176,11 @@ public sealed class Tweener<T> : Tween
         _resolved = true;
     }
 
-    private void ThrowIfStarted(string what)
+    private void ThrowIfStarted()
     {
         if (HasStarted)
         {
-            throw new InvalidOperationException($"{what} must be called before the tween starts.");
+            throw new InvalidOperationException("From must be called before the tween starts.");
         }
     }
 }

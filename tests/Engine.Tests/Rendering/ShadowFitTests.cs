@@ -139,4 +139,22 @@ public sealed class ShadowFitTests
         Assert.Equal(MathF.Round(shift.X), shift.X, 2);
         Assert.Equal(MathF.Round(shift.Y), shift.Y, 2);
     }
+
+    [Fact]
+    public void The_near_box_holds_the_view_centre_and_is_a_sharper_part_of_the_whole()
+    {
+        var view = ViewAt(Vector3.Zero, distance: 20f);
+        Assert.True(ShadowFit.TryFitView(_sun, view, [_ground], [], [], MapSize, out var whole));
+        Assert.True(ShadowFit.TryFitView(_sun, view, [_ground], [], [], MapSize, out var near, reachScale: 1.3f));
+
+        Assert.True(near.Texel.X < whole.Texel.X && near.Texel.Y < whole.Texel.Y, "the near box should be finer");
+        Assert.True(Inside(ToMap(near, Vector3.Zero)), "the view centre outside the near box");
+        // The ground at the bottom of the screen is near too.
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var ray = forward - (up * view.TanY);
+        var bottom = view.Position + (ray * (-view.Position.Y / ray.Y));
+        var clip = ToMap(near, bottom);
+        Assert.True(MathF.Abs(clip.X) <= 1f && MathF.Abs(clip.Y) <= 1f, $"the bottom of the screen {bottom} outside the near box");
+    }
 }

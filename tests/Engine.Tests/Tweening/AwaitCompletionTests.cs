@@ -79,7 +79,8 @@ public sealed class AwaitCompletionTests
     {
         using var loop = TweenTestLoop.Create();
         var box = new Box();
-        var tween = loop.Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f);
+        var completed = false;
+        var tween = loop.Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f).OnComplete(() => completed = true);
         using var cancel = new CancellationTokenSource();
         var wait = tween.AwaitCompletion(cancel.Token);
 
@@ -87,7 +88,7 @@ public sealed class AwaitCompletionTests
         loop.RunFrames(10);
 
         Assert.True(wait.IsCanceled);
-        Assert.True(tween.IsComplete);
+        Assert.True(completed);
         Assert.Equal(1f, box.Value);
     }
 
@@ -99,7 +100,7 @@ public sealed class AwaitCompletionTests
 
         public bool Cancelled { get; private set; }
 
-        public Tween? Tween { get; private set; }
+        public TweenHandle Tween { get; private set; }
 
         protected override void Start() => Loop.Tasks.Forget(RunAsync());
 

@@ -48,7 +48,8 @@ public sealed class ControlTests
         Assert.Equal(completes, order.Count(o => o == "complete"));
         Assert.Equal(kills, order.Count(o => o == "kill"));
         Assert.Equal(active, tween.IsActive);
-        Assert.Equal(complete, tween.IsComplete);
+        // A tween that died is no longer anything through its handle: its completion shows in the callbacks and the value.
+        Assert.Equal(active && complete, tween.IsComplete);
         if (completes > 0)
         {
             Assert.Equal(10f, seenAtComplete);
@@ -110,7 +111,7 @@ public sealed class ControlTests
         using var loop = TweenTestLoop.Create();
         var box = new Box();
         var completes = 0;
-        Tween? tween = null;
+        TweenHandle tween = default;
         tween = loop.Tweens.To(() => box.Value, v => box.Value = v, 10f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (++completes < 3)

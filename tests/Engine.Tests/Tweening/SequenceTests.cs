@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 
 public sealed class SequenceTests
 {
-    private static Tweener<float> Linear(FrameLoop loop, Box box, float end, float duration) =>
+    private static TweenHandle Linear(FrameLoop loop, Box box, float end, float duration) =>
         loop.Tweens.To(() => box.Value, v => box.Value = v, end, duration).SetEase(Ease.Linear);
 
     // a: 0..1, b joins a: 0..0.5, d inserted: 0.2..0.6, interval to 1.5, a callback there, c: 1.5..2.5.
@@ -221,7 +221,8 @@ public sealed class SequenceTests
         using var loop = TweenTestLoop.Create();
         var box = new Box();
         var child = Linear(loop, box, 10f, 1f);
-        var s = loop.Tweens.Sequence().AppendInterval(1f).Append(child);
+        var completed = false;
+        var s = loop.Tweens.Sequence().AppendInterval(1f).Append(child).OnComplete(() => completed = true);
         Assert.Equal(1, loop.Tweens.ActiveCount);
 
         loop.RunFrames(5);
@@ -235,7 +236,8 @@ public sealed class SequenceTests
         child.Kill();
         loop.RunFrames(15);
         Assert.Equal(0, box.Writes);
-        Assert.True(s.IsComplete);
+        Assert.True(completed);
+        Assert.False(s.IsActive);
     }
 
     [Fact]
@@ -245,7 +247,9 @@ public sealed class SequenceTests
         var go = new Engine.Core.GameObject("linked");
         var a = new Box();
         var b = new Box();
-        var s = loop.Tweens.Sequence().Append(Linear(loop, a, 10f, 1f).SetLink(go)).Join(Linear(loop, b, 10f, 1f));
+        var completed = false;
+        var s = loop.Tweens.Sequence().Append(Linear(loop, a, 10f, 1f).SetLink(go)).Join(Linear(loop, b, 10f, 1f))
+            .OnComplete(() => completed = true);
         loop.RunFrames(3);
 
         Engine.Core.EngineObject.Destroy(go);
@@ -253,7 +257,8 @@ public sealed class SequenceTests
 
         Assert.Equal(4f, a.Value, 3);
         Assert.Equal(10f, b.Value);
-        Assert.True(s.IsComplete);
+        Assert.True(completed);
+        Assert.False(s.IsActive);
         Assert.Equal(0, loop.Log.ExceptionCount);
     }
 

@@ -7,6 +7,12 @@ namespace Engine.Tests.Tweening;
 
 public sealed class TransformTweensTests
 {
+    public static TheoryData<string> Kinds => new()
+    {
+        "move", "local move", "move x", "scale", "rotate", "local rotate", "rotate quaternion", "look at",
+        "punch position", "punch scale", "punch rotation", "shake position", "shake scale", "shake rotation", "jump",
+    };
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
@@ -36,8 +42,8 @@ public sealed class TransformTweensTests
         var go = new GameObject("mover");
         var move = go.Transform.TweenMove(Vector3.One, 1f);
         var scale = go.Transform.TweenScale(2f, 1f);
-        Assert.Same(go.Transform, move.Target);
-        Assert.Same(go, scale.Link);
+        Assert.Same(go.Transform, move.Tween!.Target);
+        Assert.Same(go, scale.Tween!.Link);
         loop.RunFrames(2);
         Assert.True(loop.Tweens.IsTweening(go.Transform));
 
@@ -47,6 +53,37 @@ public sealed class TransformTweensTests
         Assert.False(move.IsActive);
         Assert.False(scale.IsActive);
         Assert.False(loop.Tweens.IsTweening(go.Transform));
+        Assert.Equal(0, loop.Log.ExceptionCount);
+    }
+
+    /// <summary>Every kind of transform tween, alone and as part of a sequence, is killed (not completed) with its
+    /// object; its handle goes inert and the value stays where the last frame left it.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_transform_tween_dies_with_its_object_without_completing(string kind)
+    {
+        using var loop = TweenTestLoop.Create();
+        var go = new GameObject("owner");
+        var t = go.Transform;
+        var calls = new List<string>();
+        var alone = Make(t, kind).OnComplete(calls, static c => c.Add("complete")).OnKill(calls, static c => c.Add("kill"));
+        var other = new GameObject("other").Transform;
+        var nested = Make(t, kind);
+        var sequence = loop.Tweens.Sequence().Append(nested).Join(other.TweenMove(Vector3.One, 1f).SetEase(Ease.Linear));
+        loop.RunFrames(3);
+
+        // The object goes at the end of the frame.
+        EngineObject.Destroy(go);
+        loop.RunFrame();
+        var seen = (t.Position, t.Rotation, t.LocalScale);
+        loop.RunFrames(2);
+
+        Assert.Equal(["kill"], calls);
+        Assert.False(alone.IsActive);
+        Assert.False(nested.IsActive);
+        Assert.True(sequence.IsActive);
+        Assert.Equal(seen, (t.Position, t.Rotation, t.LocalScale));
+        Assert.False(loop.Tweens.IsTweening(t));
         Assert.Equal(0, loop.Log.ExceptionCount);
     }
 
@@ -237,4 +274,23 @@ public sealed class TransformTweensTests
 
         AssertNear(new Vector3(4f, 0f, 0f), t.Position, 0f);
     }
+
+    private static TweenHandle Make(Transform t, string kind) => kind switch
+    {
+        "move" => t.TweenMove(new Vector3(4f, 1f, 0f), 1f),
+        "local move" => t.TweenLocalMove(new Vector3(4f, 1f, 0f), 1f),
+        "move x" => t.TweenMoveX(4f, 1f),
+        "scale" => t.TweenScale(3f, 1f),
+        "rotate" => t.TweenRotate(new Vector3(0f, 90f, 0f), 1f),
+        "local rotate" => t.TweenLocalRotate(new Vector3(30f, 0f, 0f), 1f),
+        "rotate quaternion" => t.TweenRotateQuaternion(MathUtil.Euler(0f, 0f, 80f), 1f),
+        "look at" => t.TweenLookAt(new Vector3(3f, 0f, 3f), 1f),
+        "punch position" => t.TweenPunchPosition(Vector3.One, 1f),
+        "punch scale" => t.TweenPunchScale(Vector3.One, 1f),
+        "punch rotation" => t.TweenPunchRotation(new Vector3(0f, 40f, 0f), 1f),
+        "shake position" => t.TweenShakePosition(1f, 1f, random: new Random(3)),
+        "shake scale" => t.TweenShakeScale(1f, 1f, random: new Random(3)),
+        "shake rotation" => t.TweenShakeRotation(1f, 30f, random: new Random(3)),
+        _ => t.TweenJump(new Vector3(4f, 0f, 0f), 2f, 2, 1f),
+    };
 }

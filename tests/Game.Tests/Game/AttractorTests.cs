@@ -22,9 +22,9 @@ public sealed class AttractorTests
         loop.RunFrames(20);
 
         Assert.False(move.IsActive || turn.IsActive);
-        Assert.False(move.IsComplete || turn.IsComplete);
         Assert.Equal(at, thing.Transform.Position);
-        Assert.True(other.IsComplete);
+        Assert.False(other.IsActive);
+        Assert.Equal(new Vector3(-1f, 0f, 1.5f), GameObject.Find("Other")!.Transform.Position);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class AttractorTests
     }
 
     // An attractor with one thing in its table (a move and a turn over 5 s) and another thing with a move of its own.
-    private static (Attractor Attractor, GameObject Thing, Tween Move, Tween Turn, Tween Other) Scene(Engine.Loop.FrameLoop loop, bool withTrigger = false) => loop.Build(() =>
+    private static (Attractor Attractor, GameObject Thing, TweenHandle Move, TweenHandle Turn, TweenHandle Other) Scene(Engine.Loop.FrameLoop loop, bool withTrigger = false) => loop.Build(() =>
     {
         var go = new GameObject("Attractor");
         if (withTrigger)
@@ -81,7 +81,7 @@ public sealed class AttractorTests
         attractor.objects.Add(thing, new Attractor.AbsorbableObject(move, turn));
         var stranger = Thing("Other", new Vector3(-1f, 0f, 0f));
         var other = stranger.Transform.TweenMove(new Vector3(-1f, 0f, 1.5f), withTrigger ? 5f : 1f);
-        return (attractor, thing, (Tween)move, (Tween)turn, (Tween)other);
+        return (attractor, thing, move, turn, other);
     });
 
     private static GameObject Thing(string name, Vector3 at)

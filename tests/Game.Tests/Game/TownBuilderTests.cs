@@ -81,6 +81,36 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
+    public void The_floors_cells_come_before_the_slab_under_them_so_its_hidden_top_is_never_shaded()
+    {
+        using var loop = KitLoop.Create();
+        var town = loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 6, Cols = 8, Seed = 3 }));
+        var mesh = town.Floor.GetComponent<MeshFilter>()!.Mesh!;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+
+        // In drawing order, once a triangle below the cells' top has come, no cell comes again.
+        var belowSeen = false;
+        var cells = 0;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var top = MathF.Max(vertices[indices[t]].Y, MathF.Max(vertices[indices[t + 1]].Y, vertices[indices[t + 2]].Y));
+            if (top < -0.001f)
+            {
+                belowSeen = true;
+            }
+            else if (MathF.Abs(vertices[indices[t]].Y) < 1e-5f && MathF.Abs(vertices[indices[t + 1]].Y) < 1e-5f && MathF.Abs(vertices[indices[t + 2]].Y) < 1e-5f)
+            {
+                Assert.False(belowSeen, $"a cell's triangle {t / 3} comes after the slab");
+                cells++;
+            }
+        }
+
+        Assert.True(belowSeen);
+        Assert.Equal(6 * 8 * 2, cells);
+    }
+
+    [Fact]
     public void Dust_is_tagged_and_triggered_props_carry_what_the_absorbers_need_scenery_is_back_ground()
     {
         using var loop = KitLoop.Create();

@@ -177,26 +177,6 @@ public static class TownBuilder
         var depth = block.Cols * block.CellSize;
         var b = new MeshBuilder();
         var open = OpenCells(plan);
-        if (!clean)
-        {
-            // The slab's top would show through the older town, so it frames the open cells instead.
-            if (open is not { } hole)
-            {
-                b.AddBox(new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth), TownPalette.FloorSide);
-            }
-            else
-            {
-                var all = GroundRect.Around(Vector2.Zero, new Vector2(width, depth));
-                var cut = new GroundRect(
-                    (-width * 0.5f) + (hole.MinX * block.CellSize), (-depth * 0.5f) + (hole.MinZ * block.CellSize),
-                    (-width * 0.5f) + (hole.MaxX * block.CellSize), (-depth * 0.5f) + (hole.MaxZ * block.CellSize));
-                Slab(new GroundRect(all.MinX, all.MinZ, all.MaxX, cut.MinZ));
-                Slab(new GroundRect(all.MinX, cut.MaxZ, all.MaxX, all.MaxZ));
-                Slab(new GroundRect(all.MinX, cut.MinZ, cut.MinX, cut.MaxZ));
-                Slab(new GroundRect(cut.MaxX, cut.MinZ, all.MaxX, cut.MaxZ));
-            }
-        }
-
         for (var x = 0; x < block.Rows; x++)
         {
             for (var y = 0; y < block.Cols; y++)
@@ -217,6 +197,27 @@ public static class TownBuilder
                 // A little unevenness per cell reads as grime.
                 var shade = 0.92f + ((float)random.NextDouble() * 0.12f);
                 b.AddPlane(pose, TownKit.DirtyColor(plan.Zones[x, y]) * new Color(shade, shade, shade));
+            }
+        }
+
+        // After the cells: drawn in this order, the slab's top under them fails the depth test and costs no shading.
+        if (!clean)
+        {
+            // The slab's top would show through the older town, so it frames the open cells instead.
+            if (open is not { } hole)
+            {
+                b.AddBox(new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth), TownPalette.FloorSide);
+            }
+            else
+            {
+                var all = GroundRect.Around(Vector2.Zero, new Vector2(width, depth));
+                var cut = new GroundRect(
+                    (-width * 0.5f) + (hole.MinX * block.CellSize), (-depth * 0.5f) + (hole.MinZ * block.CellSize),
+                    (-width * 0.5f) + (hole.MaxX * block.CellSize), (-depth * 0.5f) + (hole.MaxZ * block.CellSize));
+                Slab(new GroundRect(all.MinX, all.MinZ, all.MaxX, cut.MinZ));
+                Slab(new GroundRect(all.MinX, cut.MaxZ, all.MaxX, all.MaxZ));
+                Slab(new GroundRect(all.MinX, cut.MinZ, cut.MinX, cut.MaxZ));
+                Slab(new GroundRect(cut.MaxX, cut.MinZ, all.MaxX, cut.MaxZ));
             }
         }
 
@@ -581,10 +582,11 @@ public static class TownBuilder
         var roadZ = corner.Z + (my * block.CellSize);
         var roadWidth = (plan.Roads.Count > 0 ? plan.Roads[0].Width : 2) * block.CellSize;
         var ground = new MeshBuilder();
-        GroundRect.Around(floorRect.Center, new Vector2(width + (2f * Margin), depth + (2f * Margin))).AddTo(ground, -0.05f, TownPalette.Meadow, centre, floorRect, clip);
         GroundRect.Around(floorRect.Center, new Vector2(width + (2.4f * s), depth + (2.4f * s))).AddTo(ground, -0.03f, TownPalette.Walk, centre, floorRect, clip);
         new GroundRect(roadX - (roadWidth * 0.5f), floorRect.MinZ - Margin, roadX + (roadWidth * 0.5f), floorRect.MaxZ + Margin).AddTo(ground, -0.02f, TownPalette.Road, centre, floorRect, clip);
         new GroundRect(floorRect.MinX - Margin, roadZ - (roadWidth * 0.5f), floorRect.MaxX + Margin, roadZ + (roadWidth * 0.5f)).AddTo(ground, -0.015f, TownPalette.Road, centre, floorRect, clip);
+        // The meadow last and well below the rest: where they cover it, it fails the depth test and costs no shading.
+        GroundRect.Around(floorRect.Center, new Vector2(width + (2f * Margin), depth + (2f * Margin))).AddTo(ground, -0.05f, TownPalette.Meadow, centre, floorRect, clip);
         var groundObject = new GameObject("Ground", scenery.Transform) { Layer = layer };
         groundObject.AddComponent<MeshFilter>().Mesh = ground.ToMesh("TownGround");
         var groundRenderer = groundObject.AddComponent<MeshRenderer>();

@@ -13,7 +13,7 @@ public sealed class OvAdsToggleButton : Behaviour, IPointerClickHandler
 
     private bool _isOn;
     private float _handlePosX;
-    private Sequence? _sequence;
+    private TweenHandle _sequence;
 
     /// <summary>背景画像</summary>
     public Image? BackgroundImage { get; set; }
@@ -47,14 +47,14 @@ public sealed class OvAdsToggleButton : Behaviour, IPointerClickHandler
         OnClick?.Invoke();
     }
 
-    protected override void OnDestroy() => _sequence?.Kill();
+    protected override void OnDestroy() => _sequence.Kill();
 
     private void Show(bool animate)
     {
         var targetX = _isOn ? _handlePosX : -_handlePosX;
         var targetColor = _isOn ? OnBackgroundColor : OffBackgroundColor;
-        _sequence?.Complete();
-        _sequence = null;
+        _sequence.Complete();
+        _sequence = default;
 
         var background = BackgroundImage;
         var handle = Handle;

@@ -8,7 +8,7 @@ using Orvelle.Brevalis;
 /// </summary>
 public sealed class TitleWindow : Window
 {
-    private Tween? _textBlinkingAnimation;
+    private TweenHandle _textBlinkingAnimation;
 
     /// <summary>Designer value: the full-window button whose object shows while the window is open.</summary>
     public Button Background { get; set; } = null!;
@@ -43,7 +43,7 @@ public sealed class TitleWindow : Window
 
     private void OnCloseAction()
     {
-        _textBlinkingAnimation?.Kill();
+        _textBlinkingAnimation.Kill();
         Background.GameObject.SetActive(false);
         GameManager.Instance!.SetGameState(GameState.GameStart);
     }

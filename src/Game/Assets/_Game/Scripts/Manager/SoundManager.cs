@@ -100,7 +100,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         source.Clip = row.Clip;
         source.Volume = 0f;
-        PooledFade(source, row.Gain);
+        Fade(source, row.Gain).SetLink(GameObject);
         source.Play();
     }
 
@@ -112,7 +112,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             if (source.IsPlaying)
             {
-                PooledFade(source, 0f).OnComplete(static s => ((AudioSource)s).Stop(), source);
+                Fade(source, 0f).SetLink(GameObject).OnComplete(source, static s => s.Stop());
             }
         }
     }
@@ -127,7 +127,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             if (source.IsPlaying)
             {
-                sequence.Join(Fade(source, 0f).OnComplete(source.Stop));
+                sequence.Join(Fade(source, 0f).OnComplete(source, static s => s.Stop()));
                 any = true;
             }
         }
@@ -243,12 +243,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         return null;
     }
 
-    private Tweener<float> Fade(AudioSource source, float to) =>
-        Loop.Tweens.To(() => source.Volume, v => source.Volume = v, to, _fadeTime);
-
-    // The fades of play, made at every press and lift of the finger: pooled, and gone with the manager.
-    private TweenHandle PooledFade(AudioSource source, float to) =>
-        Loop.Tweens.ToPooled(source, static s => s.Volume, static (s, v) => s.Volume = v, to, _fadeTime).SetLink(GameObject);
+    // Made at every press and lift of the finger: static accessors, so that a warm pool makes them free.
+    private TweenHandle Fade(AudioSource source, float to) =>
+        Loop.Tweens.To(source, static s => s.Volume, static (s, v) => s.Volume = v, to, _fadeTime);
 
     private void SetMixer(string parameter, float gain)
     {

@@ -64,11 +64,11 @@ public sealed class Attractor : Behaviour
     }
 
     /// <summary>The tweens of one pulled thing.</summary>
-    public sealed class AbsorbableObject(Tween moveTweener, Tween rotateTweener)
+    public sealed class AbsorbableObject(TweenHandle moveTweener, TweenHandle rotateTweener)
     {
-        public readonly Tween moveTweener = moveTweener;
+        public readonly TweenHandle moveTweener = moveTweener;
 
-        public readonly Tween rotateTweener = rotateTweener;
+        public readonly TweenHandle rotateTweener = rotateTweener;
 
         public bool isAbsorbing;
     }

@@ -15,10 +15,6 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
     /// <summary>Seconds from the end of the attraction to the shrink: the turn and the bounce's own steps.</summary>
     public const float ShrinkAfterAttraction = 0.37f;
 
-    // Shared by the absorbers of every stage on the loop's thread, so that a stage loaded again takes its states warm.
-    [ThreadStatic]
-    private static Stack<HeavyAbsorption>? _free;
-
     private Transform? _playerVisual;
     private TweenHandle _currentBounceTween;
 
@@ -27,7 +23,7 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
 
     /// <summary>Builds the cleaner's bounce against <paramref name="_obj"/>: cuts the previous one, recoils
     /// twice, squashes to the row's contraction, springs back and settles. Called for each accepted prop.</summary>
-    public SequenceHandle CreatePlayerBounceTween(GameObject _obj, TagParams.TagParam param)
+    public TweenHandle CreatePlayerBounceTween(GameObject _obj, TagParams.TagParam param)
     {
         if (_currentBounceTween.IsActive)
         {
@@ -38,29 +34,29 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         var visual = _playerVisual!;
         var d = Direction(_obj.Transform.Position, (Transform.Parent ?? Transform).Position);
         var p = param.playerContraction;
-        var sequence = Loop.Tweens.PooledSequence()
+        var sequence = Loop.Tweens.Sequence()
             .AppendInterval(param.delayTime + param.attractTime)
-            .Append(visual.TweenPunchPositionPooled(d * 0.04f, 0.05f, 10, 1f))
-            .AppendCallback(static v => ((Transform)v).LocalPosition = Vector3.Zero, visual)
-            .Append(visual.TweenPunchPositionPooled(d * 0.07f, 0.09f, 10, 1f).SetEase(Loop.Tweens.DefaultEase))
-            .Join(visual.TweenScalePooled(p, 0.1f).SetEase(Ease.InOutQuad))
+            .Append(visual.TweenPunchPosition(d * 0.04f, 0.05f, 10, 1f))
+            .AppendCallback(visual, static v => v.LocalPosition = Vector3.Zero)
+            .Append(visual.TweenPunchPosition(d * 0.07f, 0.09f, 10, 1f).SetEase(Loop.Tweens.DefaultEase))
+            .Join(visual.TweenScale(p, 0.1f).SetEase(Ease.InOutQuad))
             .AppendInterval(0.1f)
-            .Append(visual.TweenScalePooled(2f - p, 0.08f).SetEase(Ease.InOutQuad))
-            .Append(visual.TweenScalePooled(1f, 0.03f).SetEase(Ease.InOutQuad))
-            .OnComplete(CleanStart, this)
-            .OnKill(CleanStart, this);
+            .Append(visual.TweenScale(2f - p, 0.08f).SetEase(Ease.InOutQuad))
+            .Append(visual.TweenScale(1f, 0.03f).SetEase(Ease.InOutQuad))
+            .OnComplete(this, CleanStart)
+            .OnKill(this, CleanStart);
         _currentBounceTween = sequence;
         return sequence;
     }
 
     /// <summary>Builds the stretch of a prop's visual to the row's factors (about the x of its scale now) and
     /// its shrink to a tenth.</summary>
-    public SequenceHandle CreateObjectShrinkTween(Transform _objVisualTransform, TagParams.TagParam param, float stretchTime, float shrinkTime)
+    public TweenHandle CreateObjectShrinkTween(Transform _objVisualTransform, TagParams.TagParam param, float stretchTime, float shrinkTime)
     {
         var s = _objVisualTransform.LocalScale.X;
-        return Loop.Tweens.PooledSequence()
-            .Append(_objVisualTransform.TweenScalePooled(param.shrinkSize * s * 0.5f, stretchTime).SetEase(Ease.InOutQuad))
-            .Append(_objVisualTransform.TweenScalePooled(s * 0.1f, shrinkTime).SetEase(Ease.InOutQuad));
+        return Loop.Tweens.Sequence()
+            .Append(_objVisualTransform.TweenScale(param.shrinkSize * s * 0.5f, stretchTime).SetEase(Ease.InOutQuad))
+            .Append(_objVisualTransform.TweenScale(s * 0.1f, shrinkTime).SetEase(Ease.InOutQuad));
     }
 
     protected override void Start()
@@ -97,85 +93,76 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
 
         body.IsKinematic = true;
         var r = StopRadius;
-        var job = Take(obj, visual, absorbable, param, r, d + a, b);
-        job.StartMove = objTransform.TweenMovePooled(CalcTargetPos(obj, r * 1.8f), d + a).SetEase(Ease.InQuad);
+        var startMove = objTransform.TweenMove(CalcTargetPos(obj, r * 1.8f), d + a).SetEase(Ease.InQuad);
         SwitchOff(colliders);
 
-        job.Move = job.Keep(objTransform.TweenMovePooled(CalcTargetPos(obj, r), a)
+        var move = objTransform.TweenMove(CalcTargetPos(obj, r), a)
             .SetEase(Ease.Linear)
             .SetAutoKill(false)
             .SetDelay(d)
-            .OnStart(static j => ((HeavyAbsorption)j).StartMove.Kill(), job)
-            .OnUpdate(FollowRim, job));
+            .OnStart(startMove, static m => m.Kill());
+        Chase(move, obj, r);
+        var job = new HeavyAbsorption(this, obj, absorbable, visual, r, b, d + a, move, default);
 
         // The hold and the final pull live with the cleaner; a prop gone meanwhile is left alone.
-        job.Keep(Loop.Tweens.DelayedCallPooled(d + a, Hold, job, ignoreTimeScale: true).SetLink(GameObject));
-        job.Keep(Loop.Tweens.DelayedCallPooled(d + a + s, Pull, job, ignoreTimeScale: true).SetLink(GameObject));
+        Loop.Tweens.DelayedCall(d + a, job, Hold, ignoreTimeScale: true).SetLink(GameObject);
+        Loop.Tweens.DelayedCall(d + a + s, job, Pull, ignoreTimeScale: true).SetLink(GameObject);
 
         if (visual is not null)
         {
             var strength = MathF.Max(ScaleRatio * visual.LocalScale.X * 0.05f, 0.1f);
-            job.Shake = visual.TweenShakePositionPooled(d + a + (2f * s) + b, new Vector3(strength), 20, 1f, fadeOut: true).SetEase(Ease.InOutQuad);
+            job = job with { Shake = visual.TweenShakePosition(d + a + (2f * s) + b, new Vector3(strength), 20, 1f, fadeOut: true).SetEase(Ease.InOutQuad) };
         }
 
-        var sequence = Loop.Tweens.PooledSequence()
-            .Append(objTransform.TweenRotatePooled(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad))
+        var sequence = Loop.Tweens.Sequence()
+            .Append(objTransform.TweenRotate(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad))
             .Append(CreatePlayerBounceTween(obj, param))
-            .AppendCallback(Sound, job);
+            .AppendCallback(param, Sound);
         if (visual is not null)
         {
             sequence.Append(CreateObjectShrinkTween(visual, param, 0.7f * b, b - (0.7f * b)));
         }
 
-        job.Keep(sequence.OnComplete(Swallowed, job).SetLink(GameObject));
+        sequence.OnComplete(job, Swallowed).SetLink(GameObject);
     }
 
-    private static void FollowRim(object state)
+    private static void Pull(HeavyAbsorption job)
     {
-        var job = (HeavyAbsorption)state;
-        job.Move.ChangeEndValue(job.Owner.CalcTargetPos(job.Obj, job.R), snapStartValue: true);
-    }
-
-    private static void Pull(object state)
-    {
-        var job = (HeavyAbsorption)state;
         var obj = job.Obj;
         if (!EngineObject.IsLive(obj) || !obj.ActiveSelf)
         {
             return;
         }
 
-        job.In = job.Keep(obj.Transform.TweenMovePooled(job.Owner.CalcTargetPos(obj, job.R * 0.4f), job.B)
+        var pull = obj.Transform.TweenMove(job.Owner.CalcTargetPos(obj, job.R * 0.4f), job.B)
             .SetEase(Ease.Linear)
-            .SetAutoKill(false)
-            .OnUpdate(FollowIn, job));
+            .SetAutoKill(false);
+        job.Owner.Chase(pull, obj, job.R * 0.4f);
     }
 
-    private static void FollowIn(object state)
-    {
-        var job = (HeavyAbsorption)state;
-        job.In.ChangeEndValue(job.Owner.CalcTargetPos(job.Obj, job.R * 0.4f), snapStartValue: true);
-    }
-
-    private static void Sound(object state)
+    private static void Sound(TagParams.TagParam param)
     {
         SoundManager.Instance?.PlaySoundEffect(SoundEffectId.sucking);
-        Vibration.Play(((HeavyAbsorption)state).Param.vibrationType);
+        Vibration.Play(param.vibrationType);
     }
 
-    private static void Swallowed(object state)
+    private static void Swallowed(HeavyAbsorption job)
     {
-        var job = (HeavyAbsorption)state;
-        job.In.Kill();
+        var obj = job.Obj;
+        if (EngineObject.IsLive(obj))
+        {
+            job.Owner.EndMoves(obj);
+        }
+
         job.Shake.Kill();
         job.Absorbable?.OnAbsorbed();
-        if (EngineObject.IsLive(job.Obj))
+        if (EngineObject.IsLive(obj))
         {
-            job.Obj.SetActive(false);
+            obj.SetActive(false);
 
             // It rides on under the cleaner, hidden, to the end of the level: only its root, so each move of the
             // cleaner walks one node per swallowed prop, not its whole look.
-            var t = job.Obj.Transform;
+            var t = obj.Transform;
             for (var i = t.ChildCount - 1; i >= 0; i--)
             {
                 EngineObject.Destroy(t.GetChild(i).GameObject);
@@ -183,21 +170,20 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         }
     }
 
-    private static void CleanStart(object state) => ((HeavyObjectsAbsorber)state).EnsureCleanStart();
+    private static void CleanStart(HeavyObjectsAbsorber owner) => owner.EnsureCleanStart();
 
     // The prop's visual jolts as it is caught; the cleaner's visual is set back to rest once it has.
-    private static void RestCleaner(object state)
+    private static void RestCleaner(HeavyObjectsAbsorber owner)
     {
-        var visual = ((HeavyObjectsAbsorber)state)._playerVisual;
+        var visual = owner._playerVisual;
         if (visual is not null && EngineObject.IsLive(visual.GameObject))
         {
             visual.LocalPosition = Vector3.Zero;
         }
     }
 
-    private static void Hold(object state)
+    private static void Hold(HeavyAbsorption job)
     {
-        var job = (HeavyAbsorption)state;
         var owner = job.Owner;
         job.Move.Kill();
         var obj = job.Obj;
@@ -214,20 +200,10 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         }
 
         var d = Direction(obj.Transform.Position, (owner.Transform.Parent ?? owner.Transform).Position);
-        visual.TweenPunchPositionPooled(d * 0.1f, 0.09f, 10, 1f)
+        visual.TweenPunchPosition(d * 0.1f, 0.09f, 10, 1f)
             .SetEase(Ease.InQuad)
             .SetDelay(job.HoldDelay)
-            .OnComplete(RestCleaner, owner);
-    }
-
-    private HeavyAbsorption Take(GameObject obj, Transform? visual, Absorbable? absorbable, TagParams.TagParam param, float r, float holdDelay, float b)
-    {
-        var job = _free is not null && _free.TryPop(out var free) ? free : new HeavyAbsorption();
-        job.Owner = this;
-        job.Begin(obj, absorbable, param, r, b);
-        job.Visual = visual;
-        job.HoldDelay = holdDelay;
-        return job;
+            .OnComplete(owner, RestCleaner);
     }
 
     // The cleaner's visual back at rest, whatever bounce was cut.
@@ -243,27 +219,16 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         _playerVisual.LocalPosition = Vector3.Zero;
     }
 
-    // One prop's absorption: what its callbacks read, and the moves and shake they steer or cut.
-    private sealed class HeavyAbsorption : Absorption
-    {
-        public HeavyObjectsAbsorber Owner { get; set; } = null!;
-
-        public Transform? Visual { get; set; }
-
-        /// <summary>Seconds from the entry to the hold, which also delay the jolt of the prop's visual.</summary>
-        public float HoldDelay { get; set; }
-
-        public TweenHandle StartMove { get; set; }
-
-        public TweenHandle Shake { get; set; }
-
-        protected override void Ended()
-        {
-            Visual = null;
-            StartMove = default;
-            Shake = default;
-            Owner = null!;
-            (_free ??= new()).Push(this);
-        }
-    }
+    // What one prop's absorption callbacks read: the prop, and the moves and shake they cut; the hold delay (from the
+    // entry to the hold) also delays the jolt of the prop's visual.
+    private readonly record struct HeavyAbsorption(
+        HeavyObjectsAbsorber Owner,
+        GameObject Obj,
+        Absorbable? Absorbable,
+        Transform? Visual,
+        float R,
+        float B,
+        float HoldDelay,
+        TweenHandle Move,
+        TweenHandle Shake);
 }

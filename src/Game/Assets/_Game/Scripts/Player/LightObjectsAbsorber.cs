@@ -15,10 +15,6 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
     // How many delta times of the cleaner's motion the pull leads by.
     private const float LeadSteps = 5f;
 
-    // Shared by the absorbers of every stage on the loop's thread, so that a stage loaded again takes its states warm.
-    [ThreadStatic]
-    private static Stack<LightAbsorption>? _free;
-
     private Rigidbody? _playerRb;
 
     /// <summary>Designer value: the player's body, whose velocity leads the pull.</summary>
@@ -60,81 +56,69 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
 
         body.IsKinematic = true;
         SwitchOff(colliders);
-        var job = Take(obj, absorbable, param, StopRadius, b);
+        var r = StopRadius;
 
-        job.Move = job.Keep(objTransform.TweenMovePooled(LeadPoint(obj, job.R), a)
+        var move = objTransform.TweenMove(LeadPoint(obj, r), a)
             .SetEase(Ease.Linear)
             .SetAutoKill(false)
-            .SetDelay(d)
-            .OnUpdate(FollowLead, job));
+            .SetDelay(d);
+        var job = new LightAbsorption(this, obj, absorbable, r, b, move, default);
+        move.OnUpdate(job, FollowLead);
 
-        // The pull lives with the cleaner; one for a prop already swallowed or gone is skipped.
-        job.Keep(Loop.Tweens.DelayedCallPooled(d + a, Pull, job, ignoreTimeScale: true).SetLink(GameObject));
+        // The pull lives with the cleaner; the swallow calls off one not yet begun.
+        var pull = Loop.Tweens.DelayedCall(d + a, job, Pull, ignoreTimeScale: true).SetLink(GameObject);
 
-        var sequence = Loop.Tweens.PooledSequence()
-            .Append(objTransform.TweenRotatePooled(new Vector3(0f, 360f, 0f), a, RotateMode.FastBeyond360).SetEase(Ease.Linear))
-            .Append(objTransform.TweenRotatePooled(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad).OnStart(Sound, job));
+        var sequence = Loop.Tweens.Sequence()
+            .Append(objTransform.TweenRotate(new Vector3(0f, 360f, 0f), a, RotateMode.FastBeyond360).SetEase(Ease.Linear))
+            .Append(objTransform.TweenRotate(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad).OnStart(param, Sound));
         if (visual is not null)
         {
             var s = visual.LocalScale.X;
-            sequence.Join(visual.TweenScalePooled(param.shrinkSize * s * 0.5f, 0.5f * b).SetEase(Ease.InOutQuad))
-                .Append(visual.TweenScalePooled(s * 0.1f, b - (0.5f * b)).SetEase(Ease.InOutQuad));
+            sequence.Join(visual.TweenScale(param.shrinkSize * s * 0.5f, 0.5f * b).SetEase(Ease.InOutQuad))
+                .Append(visual.TweenScale(s * 0.1f, b - (0.5f * b)).SetEase(Ease.InOutQuad));
         }
 
-        job.Keep(sequence.OnComplete(Swallowed, job).SetLink(GameObject));
+        sequence.OnComplete(job with { Pull = pull }, Swallowed).SetLink(GameObject);
     }
 
-    private static void FollowLead(object state)
-    {
-        var job = (LightAbsorption)state;
+    private static void FollowLead(LightAbsorption job) =>
         job.Move.ChangeEndValue(job.Owner.LeadPoint(job.Obj, job.R), snapStartValue: true);
-    }
 
-    private static void Pull(object state)
+    private static void Pull(LightAbsorption job)
     {
-        var job = (LightAbsorption)state;
         job.Move.Kill();
-        if (job.Done || !EngineObject.IsLive(job.Obj))
+        var obj = job.Obj;
+        if (!EngineObject.IsLive(obj))
         {
             return;
         }
 
-        job.In = job.Keep(job.Obj.Transform.TweenMovePooled(job.Owner.CalcTargetPos(job.Obj, job.R * 0.3f), job.B)
+        var pull = obj.Transform.TweenMove(job.Owner.CalcTargetPos(obj, job.R * 0.3f), job.B)
             .SetEase(Ease.Linear)
-            .SetAutoKill(false)
-            .OnUpdate(FollowIn, job));
+            .SetAutoKill(false);
+        job.Owner.Chase(pull, obj, job.R * 0.2f);
     }
 
-    private static void FollowIn(object state)
-    {
-        var job = (LightAbsorption)state;
-        job.In.ChangeEndValue(job.Owner.CalcTargetPos(job.Obj, job.R * 0.2f), snapStartValue: true);
-    }
-
-    private static void Sound(object state)
+    private static void Sound(TagParams.TagParam param)
     {
         SoundManager.Instance?.PlaySoundEffect(SoundEffectId.sucking_light);
-        Vibration.Play(((LightAbsorption)state).Param.vibrationType);
+        Vibration.Play(param.vibrationType);
     }
 
-    private static void Swallowed(object state)
+    private static void Swallowed(LightAbsorption job)
     {
-        var job = (LightAbsorption)state;
-        job.Done = true;
-        job.In.Kill();
-        job.Absorbable?.OnAbsorbed();
-        if (EngineObject.IsLive(job.Obj))
+        job.Pull.Kill();
+        var obj = job.Obj;
+        if (EngineObject.IsLive(obj))
         {
-            job.Obj.SetActive(false);
+            job.Owner.EndMoves(obj);
         }
-    }
 
-    private LightAbsorption Take(GameObject obj, Absorbable? absorbable, TagParams.TagParam param, float r, float b)
-    {
-        var job = _free is not null && _free.TryPop(out var free) ? free : new LightAbsorption();
-        job.Owner = this;
-        job.Begin(obj, absorbable, param, r, b);
-        return job;
+        job.Absorbable?.OnAbsorbed();
+        if (EngineObject.IsLive(obj))
+        {
+            obj.SetActive(false);
+        }
     }
 
     // Just inside the cleaner, ahead of it by a few steps of its motion.
@@ -144,19 +128,13 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
         return CalcTargetPos(obj, r * 0.3f) + (velocity * (Time.DeltaTime * LeadSteps));
     }
 
-    // One prop's absorption: what its callbacks read, and the two follow moves they steer.
-    private sealed class LightAbsorption : Absorption
-    {
-        public LightObjectsAbsorber Owner { get; set; } = null!;
-
-        /// <summary>Set once the prop is swallowed; a pull not yet begun then stays off.</summary>
-        public bool Done { get; set; }
-
-        protected override void Ended()
-        {
-            Done = false;
-            Owner = null!;
-            (_free ??= new()).Push(this);
-        }
-    }
+    // What one prop's absorption callbacks read: the prop, and the follow move and pull they steer or call off.
+    private readonly record struct LightAbsorption(
+        LightObjectsAbsorber Owner,
+        GameObject Obj,
+        Absorbable? Absorbable,
+        float R,
+        float B,
+        TweenHandle Move,
+        TweenHandle Pull);
 }

@@ -169,67 +169,13 @@ public abstract class ObjectsAbsorber : Behaviour
         Absorb(obj, body, _colliders, absorbable, visual, param);
     }
 
-    /// <summary>
-    /// What one absorption's callbacks read, taken from a pool when a prop is accepted: it goes back once the last tween
-    /// that reads it has died, so no callback of an ended absorption can reach a reused one.
-    /// </summary>
-    protected abstract class Absorption
-    {
-        private int _readers;
+    /// <summary>Makes <paramref name="move"/> follow the point <paramref name="distance"/> from the cleaner toward
+    /// <paramref name="obj"/>: its end moves there on every update, and the rest of its time starts from where it is.</summary>
+    protected void Chase(TweenHandle move, GameObject obj, float distance) =>
+        move.OnUpdate(new RimChase(this, obj, distance, move), static c => c.Move.ChangeEndValue(c.Owner.CalcTargetPos(c.Obj, c.Distance), snapStartValue: true));
 
-        public GameObject Obj { get; private set; } = null!;
-
-        public Absorbable? Absorbable { get; private set; }
-
-        public TagParams.TagParam Param { get; private set; } = null!;
-
-        /// <summary>The stop radius when the prop was taken.</summary>
-        public float R { get; private set; }
-
-        /// <summary>Seconds of the final pull.</summary>
-        public float B { get; private set; }
-
-        /// <summary>The follow move toward the cleaner.</summary>
-        public TweenHandle Move { get; set; }
-
-        /// <summary>The final pull, once begun.</summary>
-        public TweenHandle In { get; set; }
-
-        /// <summary>Fills the state for a prop just accepted; called as it is taken from the pool.</summary>
-        public void Begin(GameObject obj, Absorbable? absorbable, TagParams.TagParam param, float r, float b)
-        {
-            Obj = obj;
-            Absorbable = absorbable;
-            Param = param;
-            R = r;
-            B = b;
-        }
-
-        /// <summary>Counts <paramref name="tween"/> as reading this state until it dies; called as each such tween is made.</summary>
-        public TweenHandle Keep(TweenHandle tween)
-        {
-            _readers++;
-            return tween.OnKill(Release, this);
-        }
-
-        /// <summary>Called when the last tween kept has died, after the shared fields are forgotten: forgets the
-        /// rest and goes back to the pool.</summary>
-        protected abstract void Ended();
-
-        private static void Release(object state)
-        {
-            var absorption = (Absorption)state;
-            if (--absorption._readers == 0)
-            {
-                absorption.Obj = null!;
-                absorption.Absorbable = null;
-                absorption.Param = null!;
-                absorption.Move = default;
-                absorption.In = default;
-                absorption.Ended();
-            }
-        }
-    }
+    /// <summary>Stops the moves of a prop that has been swallowed.</summary>
+    protected void EndMoves(GameObject obj) => Loop.Tweens.KillAll(obj.Transform);
 
     /// <summary>Switches off every collider looked up by the gate.</summary>
     protected static void SwitchOff(List<Collider> colliders)
@@ -239,4 +185,6 @@ public abstract class ObjectsAbsorber : Behaviour
             colliders[i].Enabled = false;
         }
     }
+
+    private readonly record struct RimChase(ObjectsAbsorber Owner, GameObject Obj, float Distance, TweenHandle Move);
 }

@@ -58,13 +58,12 @@ public sealed class ParticleAbsorber : Behaviour
 
         // The end point is where the cleaner is now; the particle does not chase it afterwards.
         var end = (_playerTransform ?? Transform).Position;
-        particle.Transform.TweenMovePooled(end, MoveSeconds).OnComplete(Arrived, particle);
+        particle.Transform.TweenMove(end, MoveSeconds).OnComplete(particle, Arrived);
     }
 
     // Static with the particle as its state: a swallow allocates nothing.
-    private static void Arrived(object state)
+    private static void Arrived(GameObject particle)
     {
-        var particle = (GameObject)state;
         SoundManager.Instance?.PlaySoundEffect(SoundEffectId.vacuumCleaner);
         particle.GetComponent<Absorbable>()?.OnAbsorbed();
         particle.SetActive(false);

@@ -17,7 +17,7 @@ public sealed class ToggleButton : Behaviour, IPointerClickHandler
 
     private bool _isOn;
     private float _handlePosX;
-    private Sequence? _sequence;
+    private TweenHandle _sequence;
 
     /// <summary>背景画像</summary>
     public Image? BackgroundImage { get; set; }
@@ -60,7 +60,7 @@ public sealed class ToggleButton : Behaviour, IPointerClickHandler
         var targetColor = _isOn ? OnBackgroundColor : OffBackgroundColor;
 
         // Completed, not killed: the switch always ends at the latest state's values.
-        _sequence?.Complete();
+        _sequence.Complete();
 
         var background = BackgroundImage;
         var handle = Handle;

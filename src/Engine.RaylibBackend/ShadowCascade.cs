@@ -1,0 +1,227 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// One shadow map, a square of the pass's depth texture, over a region of the light's view; it keeps the casters that
+/// stay still from frame to frame (which ones, <see cref="ShadowCasterCache{TKey}"/> decides). Each frame only the
+/// texels where moving casters were drawn the frame before, or where a still one moved or went, are cleared and drawn
+/// again from the still casters over them, clipped to those texels; then the moving casters go on top. A frame so
+/// costs about what its moving casters cover, not what the view shows.
+/// </summary>
+internal sealed class ShadowCascade
+{
+    /// <summary>Frames a caster keeps its pose before it counts as still: half a second, so things that pause (a car at a
+    /// corner, a prop landing) are not taken in and dropped again at once.</summary>
+    private const int PromoteAfter = 30;
+
+    private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
+    private readonly Raylib_cs.Material _depthMaterial;
+    private MeshRenderer[] _moving = new MeshRenderer[32];
+    private TexelRect[] _stale = new TexelRect[16];
+    private int _staleCount;
+
+    /// <param name="size">Side of the square in texels.</param>
+    /// <param name="column">First texel column of the square in the pass's texture.</param>
+    /// <param name="depthMaterial">What casters are drawn with.</param>
+    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial)
+    {
+        Size = size;
+        Column = column;
+        _depthMaterial = depthMaterial;
+    }
+
+    /// <summary>Side of the square in texels.</summary>
+    public int Size { get; }
+
+    /// <summary>First texel column of the square in the pass's texture.</summary>
+    public int Column { get; }
+
+    /// <summary>World to the square's clip space (row-vector form), after a render.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Depth offset in the map's 0..1 depth that keeps lit surfaces from shadowing themselves.</summary>
+    public float Bias { get; private set; }
+
+    /// <summary>World distance along the normal at which surfaces look the map up.</summary>
+    public float NormalOffset { get; private set; }
+
+    /// <summary>Casters drawn in the last render.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Times the whole square was drawn anew (the view left its region).</summary>
+    public int FullRedraws { get; private set; }
+
+    /// <summary>The region the square covers.</summary>
+    public ShadowRegion Region => _cache.Region;
+
+    /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
+    /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
+    /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
+    /// <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they shade).</summary>
+    public void Render(
+        in ShadowRegion region, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<Vector2> lo, ReadOnlySpan<Vector2> hi, ReadOnlySpan<bool> drawn,
+        GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
+    {
+        DrawCalls = 0;
+        if (_moving.Length < casters.Length)
+        {
+            _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
+        }
+
+        _cache.Begin(region);
+        var moving = 0;
+        for (var i = 0; i < casters.Length; i++)
+        {
+            var renderer = casters[i];
+            var mesh = renderer.Mesh!;
+            var role = _cache.Observe(renderer, renderer.Transform.LocalToWorldMatrix, mesh, mesh.Version, lo[i], hi[i]);
+            var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
+            if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
+            {
+                _moving[moving++] = renderer;
+            }
+        }
+
+        _cache.End();
+        Rlgl.Viewport(Column, 0, Size, Size);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(region.LightViewProjection));
+        UpdateStill(region, meshes, frame);
+
+        // The moving casters go on top; where they land is stale next frame.
+        var toLight = ShadowFit.ToLight(region.LightRotation);
+        for (var i = 0; i < moving; i++)
+        {
+            var renderer = _moving[i];
+            var b = renderer.Bounds.Transform(toLight);
+            AddRect(ref _stale, ref _staleCount, region.TexelsOf(new Vector2(b.Min.X, b.Min.Y), new Vector2(b.Max.X, b.Max.Y), 1));
+            Draw(renderer, meshes, frame);
+            _moving[i] = null!;
+        }
+
+        Use(region.LightViewProjection, region.Texel, region.DepthRange);
+    }
+
+    /// <summary>Draws <paramref name="casters"/> straight into the square over <paramref name="box"/>, nothing kept (the
+    /// view gave nothing to fit to); the next <see cref="Render"/> starts anew.</summary>
+    public void RenderAll(in ShadowFit.Box box, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<bool> drawn, GpuMeshCache meshes, int frame)
+    {
+        DrawCalls = 0;
+        _cache.Forget();
+        _staleCount = 0;
+        Rlgl.Viewport(Column, 0, Size, Size);
+        Clear(new TexelRect(0, 0, Size, Size));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(box.LightViewProjection));
+        for (var i = 0; i < casters.Length; i++)
+        {
+            if (drawn[i])
+            {
+                Draw(casters[i], meshes, frame);
+            }
+        }
+
+        Use(box.LightViewProjection, box.Texel, box.DepthRange);
+    }
+
+    /// <summary>Brings the still casters up to date: all of them after the region changed, else the texels under last
+    /// frame's moving casters and under still ones that moved or went are cleared and drawn again from the still casters
+    /// over them; then the casters that came to rest go in.</summary>
+    private void UpdateStill(in ShadowRegion region, GpuMeshCache meshes, int frame)
+    {
+        if (_cache.RedrawAll)
+        {
+            Clear(new TexelRect(0, 0, Size, Size));
+            FullRedraws++;
+            _staleCount = 0;
+        }
+        else
+        {
+            foreach (var (lo, hi) in _cache.Repairs)
+            {
+                AddRect(ref _stale, ref _staleCount, region.TexelsOf(lo, hi, 1));
+            }
+
+            for (var r = 0; r < _staleCount; r++)
+            {
+                var rect = _stale[r];
+                var (lo, hi) = region.BoundsOf(rect);
+                Clear(rect);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+                for (var i = 0; i < _cache.FirstNew; i++)
+                {
+                    if (_cache.BakedOverlaps(i, lo, hi))
+                    {
+                        Draw(_cache.BakedKey(i), meshes, frame);
+                    }
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+            }
+
+            _staleCount = 0;
+        }
+
+        for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
+        {
+            Draw(_cache.BakedKey(i), meshes, frame);
+        }
+    }
+
+    /// <summary>Clears texels of the square (the texture holds other squares beside it).</summary>
+    private void Clear(TexelRect rect)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Adds a rectangle to a list, merged into any it meets: a few larger ones cost less than many that overlap.</summary>
+    private static void AddRect(ref TexelRect[] rects, ref int count, TexelRect rect)
+    {
+        if (rect.IsEmpty)
+        {
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (rects[i].Meets(rect))
+            {
+                rect = rects[i].Union(rect);
+                rects[i] = rects[--count];
+                i = -1;
+            }
+        }
+
+        if (count == rects.Length)
+        {
+            Array.Resize(ref rects, count * 2);
+        }
+
+        rects[count++] = rect;
+    }
+
+    private void Draw(MeshRenderer renderer, GpuMeshCache meshes, int frame)
+    {
+        // The map's texels are coarser than the detail a stand-in leaves out.
+        var mesh = renderer.Mesh!;
+        if (meshes.TryGet(mesh.Coarse is { TriangleCount: > 0 } coarse ? coarse : mesh, frame, out var gpu))
+        {
+            Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+            DrawCalls++;
+        }
+    }
+
+    private void Use(in Matrix4x4 lightViewProjection, Vector2 texel, float depthRange)
+    {
+        LightViewProjection = lightViewProjection;
+        var size = MathF.Max(texel.X, texel.Y);
+        NormalOffset = size * 1.5f;
+        Bias = size / depthRange;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The part of the light's view the cached map of still casters covers: the view's fitted box grown on every
+/// side, so the camera can glide a while before the map has to be drawn again. Its size comes from the view's
+/// stepped size and its corner sits on whole texels of that size, so a region made again lands on the same
+/// texel grid in the world and shadow edges do not crawl.
+/// </summary>
+/// <param name="LightRotation">The light's rotation the region was made for.</param>
+/// <param name="Lo">Lower corner across the light (light space).</param>
+/// <param name="Hi">Upper corner across the light (light space).</param>
+/// <param name="ZMin">Light-space depth mapped to 0; nearer casters are clamped onto it.</param>
+/// <param name="ZMax">Light-space depth mapped to 1; points beyond it are taken as lit.</param>
+/// <param name="MapSize">Side of the map in texels.</param>
+internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 Lo, Vector2 Hi, float ZMin, float ZMax, int MapSize)
+{
+    /// <summary>How much larger than the view's box the region is on each axis.</summary>
+    public const float Growth = 1.25f;
+
+    /// <summary>A region this much coarser than a fresh one would be is made again, for sharpness (the view came closer).</summary>
+    private const float Coarser = 1.25f;
+
+    /// <summary>World size of one texel across and up the map.</summary>
+    public Vector2 Texel => (Hi - Lo) / MapSize;
+
+    /// <summary>World depth the map's 0..1 spans.</summary>
+    public float DepthRange => ZMax - ZMin;
+
+    /// <summary>World to the map's clip space (row-vector form).</summary>
+    public Matrix4x4 LightViewProjection => ShadowFit.ToLight(LightRotation) * ShadowFit.Ortho(Lo, Hi, ZMin, ZMax);
+
+    /// <summary>The region around <paramref name="view"/>, made when the cached one no longer <see cref="Covers"/> it.</summary>
+    public static ShadowRegion Around(Quaternion lightRotation, in ShadowFit.Box view, int mapSize)
+    {
+        var size = (view.Hi - view.Lo) * Growth;
+        var texel = size / mapSize;
+        var middle = (view.Lo + view.Hi) * 0.5f;
+        var lo = new Vector2(MathF.Round((middle.X - (size.X * 0.5f)) / texel.X) * texel.X, MathF.Round((middle.Y - (size.Y * 0.5f)) / texel.Y) * texel.Y);
+        // Depth room for ground the view does not show yet (it slopes away from the light across the region) and for
+        // casters above the view's tallest.
+        var pad = MathF.Max(size.X, size.Y);
+        return new ShadowRegion(lightRotation, lo, lo + (texel * mapSize), view.ZMin - pad, view.ZMax + pad, mapSize);
+    }
+
+    /// <summary>Whether the region still serves <paramref name="view"/>: the same light, the view's box inside it, depth
+    /// included, and its texels not much coarser than a region made now would have.</summary>
+    public bool Covers(Quaternion lightRotation, in ShadowFit.Box view)
+    {
+        var viewSize = view.Hi - view.Lo;
+        var size = Hi - Lo;
+        return MapSize > 0
+            && lightRotation == LightRotation
+            && view.Lo.X >= Lo.X && view.Lo.Y >= Lo.Y && view.Hi.X <= Hi.X && view.Hi.Y <= Hi.Y
+            && view.ZMax <= ZMax
+            && size.X <= viewSize.X * Growth * Coarser && size.Y <= viewSize.Y * Growth * Coarser;
+    }
+
+    /// <summary>Whether a light-space box across the light meets the region.</summary>
+    public bool Overlaps(Vector2 lo, Vector2 hi) => hi.X >= Lo.X && lo.X <= Hi.X && hi.Y >= Lo.Y && lo.Y <= Hi.Y;
+
+    /// <summary>The light-space box across the light that a rectangle of texels covers.</summary>
+    public (Vector2 Lo, Vector2 Hi) BoundsOf(TexelRect rect)
+    {
+        var texel = Texel;
+        var lo = Lo + (new Vector2(rect.X, rect.Y) * texel);
+        return (lo, lo + (new Vector2(rect.Width, rect.Height) * texel));
+    }
+
+    /// <summary>The texels a light-space box across the light covers, grown by <paramref name="pad"/> texels and clipped to the
+    /// map; empty when it misses the map.</summary>
+    public TexelRect TexelsOf(Vector2 lo, Vector2 hi, int pad)
+    {
+        var texel = Texel;
+        var x0 = Math.Clamp((int)MathF.Floor((lo.X - Lo.X) / texel.X) - pad, 0, MapSize);
+        var y0 = Math.Clamp((int)MathF.Floor((lo.Y - Lo.Y) / texel.Y) - pad, 0, MapSize);
+        var x1 = Math.Clamp((int)MathF.Ceiling((hi.X - Lo.X) / texel.X) + pad, 0, MapSize);
+        var y1 = Math.Clamp((int)MathF.Ceiling((hi.Y - Lo.Y) / texel.Y) + pad, 0, MapSize);
+        return new TexelRect(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.RaylibBackend;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The cached shadow map's region must hold still while the view glides inside it, be made again when the view
+/// leaves it or comes much closer, and land on the same texel grid when it is made again (else shadow edges jump).</summary>
+public sealed class ShadowRegionTests
+{
+    private const int MapSize = 1024;
+
+    private static readonly Quaternion _sun = MathUtil.Euler(50f, -30f, 0f);
+
+    private static readonly Bounds _ground = Bounds.FromMinMax(new Vector3(-500f, -1f, -500f), new Vector3(500f, 0f, 500f));
+
+    private static ShadowFit.Box Fit(Vector3 target, float distance = 10f, Quaternion? sun = null)
+    {
+        var rotation = MathUtil.Euler(45f, 0f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var tanY = MathF.Tan(30f * MathUtil.Deg2Rad);
+        var view = new ShadowFit.View(target - (forward * distance), rotation, tanY * 0.5625f, tanY, false, 0.3f, 1000f);
+        Assert.True(ShadowFit.TryFitView(sun ?? _sun, view, [_ground], [], [], MapSize, out var box));
+        return box;
+    }
+
+    [Theory]
+    [InlineData(0.003f, 0f)]
+    [InlineData(0.2f, -0.1f)]
+    [InlineData(-0.5f, 0.4f)]
+    public void The_region_holds_still_while_the_camera_glides_inside_it(float dx, float dz)
+    {
+        var region = ShadowRegion.Around(_sun, Fit(Vector3.Zero), MapSize);
+
+        Assert.True(region.Covers(_sun, Fit(new Vector3(dx, 0f, dz))));
+    }
+
+    [Fact]
+    public void The_region_is_made_again_when_the_view_leaves_it_and_lands_on_the_same_texel_grid()
+    {
+        var region = ShadowRegion.Around(_sun, Fit(Vector3.Zero), MapSize);
+        var far = Fit(new Vector3(9.37f, 0f, -4.21f));
+
+        Assert.False(region.Covers(_sun, far));
+        var next = ShadowRegion.Around(_sun, far, MapSize);
+        Assert.True(next.Covers(_sun, far));
+        // The same size of texel (up to rounding of the corners' sum).
+        Assert.Equal(region.Texel.X, next.Texel.X, region.Texel.X * 1e-4f);
+        Assert.Equal(region.Texel.Y, next.Texel.Y, region.Texel.Y * 1e-4f);
+        var shift = (next.Lo - region.Lo) / region.Texel;
+        Assert.Equal(MathF.Round(shift.X), shift.X, 2);
+        Assert.Equal(MathF.Round(shift.Y), shift.Y, 2);
+    }
+
+    [Fact]
+    public void The_region_is_made_again_when_the_view_comes_much_closer()
+    {
+        var region = ShadowRegion.Around(_sun, Fit(Vector3.Zero, distance: 10f), MapSize);
+
+        Assert.True(region.Covers(_sun, Fit(Vector3.Zero, distance: 9.5f)));
+        Assert.False(region.Covers(_sun, Fit(Vector3.Zero, distance: 6f)));
+    }
+
+    [Fact]
+    public void Another_light_needs_another_region()
+    {
+        var region = ShadowRegion.Around(_sun, Fit(Vector3.Zero), MapSize);
+        var sun = MathUtil.Euler(55f, -30f, 0f);
+
+        Assert.False(region.Covers(sun, Fit(Vector3.Zero, sun: sun)));
+        Assert.False(default(ShadowRegion).Covers(_sun, Fit(Vector3.Zero)));
+    }
+
+    [Fact]
+    public void The_view_and_its_ground_lie_inside_the_region_depth_included()
+    {
+        var view = Fit(Vector3.Zero);
+        var region = ShadowRegion.Around(_sun, view, MapSize);
+
+        var p = Vector4.Transform(new Vector4(Vector3.Zero, 1f), region.LightViewProjection);
+        Assert.InRange(p.X, -1f, 1f);
+        Assert.InRange(p.Y, -1f, 1f);
+        Assert.InRange(p.Z, -1f, 1f);
+        Assert.True(region.Overlaps(view.Lo, view.Hi));
+    }
+
+    [Fact]
+    public void Texels_of_a_box_are_padded_and_clipped_to_the_map()
+    {
+        var region = new ShadowRegion(Quaternion.Identity, Vector2.Zero, new Vector2(MapSize), 0f, 1f, MapSize);
+
+        Assert.Equal(new TexelRect(9, 19, 12, 7), region.TexelsOf(new Vector2(10.2f, 20f), new Vector2(19.5f, 24.1f), 1));
+        Assert.Equal(new TexelRect(0, 1020, 3, 4), region.TexelsOf(new Vector2(-5f, 1021f), new Vector2(2f, 1100f), 1));
+        Assert.True(region.TexelsOf(new Vector2(2000f), new Vector2(2100f), 1).IsEmpty);
+        Assert.Equal((new Vector2(9f, 19f), new Vector2(21f, 26f)), region.BoundsOf(new TexelRect(9, 19, 12, 7)));
+    }
+}
