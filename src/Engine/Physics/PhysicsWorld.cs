@@ -330,6 +330,7 @@ public sealed class PhysicsWorld : ILoopSystem
 
         // Pairs that can never touch stay out of the tree's pair list, which the solver walks every step.
         _world.DynamicTree.Filter = filter.Keeps;
+        JitterReserve.ForWorld(_world);
         return _world;
     }
 
@@ -373,6 +374,11 @@ public sealed class PhysicsWorld : ILoopSystem
         {
             var t = c.Transform;
             var body = (c.IsTrigger ? RequireTriggerWorld() : RequireWorld()).CreateRigidBody();
+            if (!c.IsTrigger)
+            {
+                JitterReserve.ForBody(body);
+            }
+
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
             body.MotionType = MotionType.Static;
@@ -433,6 +439,7 @@ public sealed class PhysicsWorld : ILoopSystem
         c.SyncedVersion = t.Version;
         c.SyncedLayer = c.GameObject.Layer;
         c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        JitterReserve.ForTree(c.Body.World.DynamicTree);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }

@@ -258,6 +258,7 @@ public sealed class Rigidbody : Component
     internal void CreateBody(Jitter2.World world)
     {
         var body = world.CreateRigidBody();
+        JitterReserve.ForBody(body);
         var t = Transform;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();

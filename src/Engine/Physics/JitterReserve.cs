@@ -1,0 +1,96 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Gives the Jitter world's bookkeeping its room when bodies and shapes are made (at stage build), so that play
+/// allocates nothing as props first touch, islands merge and colliders leave. Jitter has no call to size these;
+/// they are its own fields, reached by name. Only capacities change: what the sets and stacks hold, their order and
+/// so every result of the solver stay the same. Should a newer Jitter rename a field, the reserve is skipped.
+/// </summary>
+internal static class JitterReserve
+{
+    /// <summary>Arbiters a body keeps room for: a prop on the ground against a few others and the cleaner.</summary>
+    public const int ContactsPerBody = 8;
+
+    /// <summary>Moving bodies a body touches at once, and bodies its first island holds, that need no growth.</summary>
+    public const int ConnectionsPerBody = 8;
+
+    /// <summary>Contacts each of the world's arbiter tables keeps room for; keys spread over them by hash, so
+    /// each gets far more than a stage's share.</summary>
+    public const int ArbitersPerTable = 32;
+
+    private static bool _unavailable;
+
+    /// <summary>Called once as the solver's world is made.</summary>
+    public static void ForWorld(World world)
+    {
+        // The tables' holder is of an internal type, so this one reach goes by reflection.
+        const BindingFlags Field = BindingFlags.Instance | BindingFlags.NonPublic;
+        var arbiters = typeof(World).GetField("arbiters", Field)?.GetValue(world);
+        if (arbiters?.GetType().GetField("dictionaries", Field)?.GetValue(arbiters) is not Dictionary<ArbiterKey, Arbiter>[] tables)
+        {
+            return;
+        }
+
+        foreach (var table in tables)
+        {
+            table.EnsureCapacity(ArbitersPerTable);
+        }
+    }
+
+    /// <summary>Called as a body is made in the solver's world.</summary>
+    public static void ForBody(RigidBody body)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            Contacts(body).EnsureCapacity(ContactsPerBody);
+            Connections(body).EnsureCapacity(ConnectionsPerBody);
+            IslandBodies(body.Island).EnsureCapacity(ConnectionsPerBody);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    /// <summary>Called after a shape joins <paramref name="tree"/>: the free list can then take back every node the tree
+    /// has, so shapes leaving in play (props swallowed, dust cleaned) never grow it.</summary>
+    public static void ForTree(DynamicTree tree)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
+}
