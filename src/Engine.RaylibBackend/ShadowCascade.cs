@@ -13,9 +13,10 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class ShadowCascade
 {
-    /// <summary>Frames a caster keeps its pose before it counts as still: half a second, so things that pause (a car at a
-    /// corner, a prop landing) are not taken in and dropped again at once.</summary>
-    private const int PromoteAfter = 30;
+    /// <summary>Frames a caster keeps its pose before it counts as still: a sixth of a second. Props the cleaner brushes
+    /// settle within a few frames and then rest for good; waiting longer kept a dozen of them drawn every frame, while one
+    /// taken in too soon costs only a mend of its texels when it moves again.</summary>
+    private const int PromoteAfter = 10;
 
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
