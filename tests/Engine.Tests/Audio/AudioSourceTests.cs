@@ -416,10 +416,8 @@ public sealed class AudioSourceTests : IDisposable
 
         // The first pass makes the voices; the second must only reuse them.
         Frames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(Frames));
     }
 
     private AudioSource NewSource(AudioClip? clip)

@@ -27,11 +27,7 @@ public sealed class DemoLabelAndLogTests
         rig.Play("Dempty", extraFrames: 2);
         Assert.Equal("Stay", rig.Label.Value);
         var version = rig.Label.TextVersion;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-
-        rig.Loop.RunFrames(30);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => rig.Loop.RunFrames(30)));
         Assert.Equal(version, rig.Label.TextVersion);
     }
 

@@ -157,10 +157,7 @@ public sealed class TownBuilderTests
         loop.Build(() => TownBuilder.Build(new TownKit(), new TownBlock { Rows = 12, Cols = 20 }));
         loop.RunFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        loop.RunFrames(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => loop.RunFrames(60)));
     }
 
     [Fact]

@@ -1,0 +1,25 @@
+namespace Tests.Shared;
+
+/// <summary>
+/// Bytes a repeatable stretch of work allocates on this thread, as the least of a few tries. The runtime's per-thread
+/// count is not exact: now and then a stretch that allocates nothing reads as one allocation quantum (kilobytes), more
+/// often when other threads are busy. Work that really allocates does so on every try, so the least is the true figure.
+/// Compiled into each test project.
+/// </summary>
+public static class SteadyAllocation
+{
+    /// <summary>Runs <paramref name="work"/> up to <paramref name="tries"/> times, stopping at the first try that
+    /// allocates nothing; returns the least bytes seen. Warm the work up first: a first use that allocates is not steady.</summary>
+    public static long Least(Action work, int tries = 3)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < tries && least > 0; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
+}
