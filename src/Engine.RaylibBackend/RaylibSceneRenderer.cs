@@ -38,12 +38,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
-    private TransparentItem[] _transparent = new TransparentItem[64];
-    private TransparentItem[] _opaque = new TransparentItem[256];
-    private float[] _opaqueKeys = new float[256];
-    private int[] _opaqueOrder = new int[256];
-    private float[] _sortKeys = new float[64];
-    private int[] _sortOrder = new int[64];
+    private readonly DrawQueue _opaque = new(256);
+    private readonly DrawQueue _transparent = new(64);
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
     private Matrix4x4 _viewProjection;
@@ -234,8 +230,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         if (camera.CullingMask != 0)
         {
             var frustum = new Frustum(camera, aspect, h);
-            var transparentCount = DrawOpaque(camera, world, frustum, frame);
-            DrawTransparent(camera, transparentCount, frame);
+            DrawOpaque(camera, world, frustum, frame);
+            DrawTransparent(frame);
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             DrawParticles(camera, world, frame);
@@ -297,11 +293,9 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     }
 
     /// <summary>Draws the opaque slots of visible renderers near to far (what is hidden then costs no shading), those
-    /// of one mesh and look together, and queues the see-through ones; returns how many were queued.</summary>
-    private int DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
+    /// of one mesh and look together, and queues the see-through ones.</summary>
+    private void DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
-        var queued = 0;
-        var opaque = 0;
         var cameraPosition = camera.Transform.Position;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -336,43 +330,28 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                     case Pass.Hidden:
                         continue;
                     case Pass.Blended:
-                        Queue(ref queued, renderer, mesh, slot, distanceSquared);
+                        // Far first; a renderer's own slots stay in slot order.
+                        _transparent.Add(renderer, mesh, slot, -MathF.Sqrt(distanceSquared) + (slot * 1e-4f));
                         continue;
                 }
 
                 // By the far side of its bounds: a wide floor, which hides nothing, goes after what stands on it.
-                QueueOpaque(ref opaque, renderer, mesh, slot, MathF.Sqrt(distanceSquared) + bounds.Extents.Length());
+                _opaque.Add(renderer, mesh, slot, MathF.Sqrt(distanceSquared) + bounds.Extents.Length() + (slot * 1e-4f));
             }
         }
 
         // Near first; a renderer's own slots keep slot order.
-        Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        _opaque.Sort();
         _batcher.Begin(anyOrder: true);
-        for (var i = 0; i < opaque; i++)
+        for (var i = 0; i < _opaque.Count; i++)
         {
-            ref var item = ref _opaque[_opaqueOrder[i]];
+            ref readonly var item = ref _opaque.InOrder(i);
             var renderer = item.Renderer;
             Batch(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot) with { Mode = RenderMode.Opaque }, renderer.ReceiveShadows);
-            item = default;
         }
 
+        _opaque.Clear();
         DrawBatches(frame);
-        return queued;
-    }
-
-    private void QueueOpaque(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distance)
-    {
-        if (count == _opaque.Length)
-        {
-            Array.Resize(ref _opaque, count * 2);
-            Array.Resize(ref _opaqueKeys, count * 2);
-            Array.Resize(ref _opaqueOrder, count * 2);
-        }
-
-        _opaque[count] = new TransparentItem(renderer, mesh, slot);
-        _opaqueKeys[count] = distance + (slot * 1e-4f);
-        _opaqueOrder[count] = count;
-        count++;
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>
@@ -387,46 +366,24 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         return alpha >= OpaqueAlpha ? Pass.Opaque : alpha <= HiddenAlpha ? Pass.Hidden : Pass.Blended;
     }
 
-    private void Queue(ref int count, MeshRenderer renderer, Engine.Rendering.Meshes.Mesh mesh, int slot, float distanceSquared)
+    private void DrawTransparent(int frame)
     {
-        if (count == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, count * 2);
-            Array.Resize(ref _sortKeys, count * 2);
-            Array.Resize(ref _sortOrder, count * 2);
-        }
-
-        _transparent[count] = new TransparentItem(renderer, mesh, slot);
-        // Far first; a renderer's own slots stay in slot order.
-        _sortKeys[count] = -MathF.Sqrt(distanceSquared) + (slot * 1e-4f);
-        _sortOrder[count] = count;
-        count++;
-    }
-
-    private void DrawTransparent(EngineCamera camera, int count, int frame)
-    {
-        _ = camera;
-        if (count == 0)
+        if (_transparent.Count == 0)
         {
             return;
         }
 
-        Array.Sort(_sortKeys, _sortOrder, 0, count);
+        _transparent.Sort();
         Rlgl.DisableDepthMask();
         _batcher.Begin(anyOrder: false);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _transparent.Count; i++)
         {
-            ref var item = ref _transparent[_sortOrder[i]];
+            ref readonly var item = ref _transparent.InOrder(i);
             var renderer = item.Renderer;
-            var mesh = item.Mesh;
-            if (mesh is not null)
-            {
-                Batch(mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows);
-            }
-
-            item = default;
+            Batch(item.Mesh, renderer.Transform.LocalToWorldMatrix, renderer.ResolveSurface(item.Slot), renderer.ReceiveShadows);
         }
 
+        _transparent.Clear();
         DrawBatches(frame);
         Rlgl.EnableDepthMask();
     }
@@ -651,7 +608,6 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Hidden,
     }
 
-    private record struct TransparentItem(MeshRenderer Renderer, Engine.Rendering.Meshes.Mesh Mesh, int Slot);
 
     /// <summary>The camera's view volume in camera space, for a quick sphere test of each renderer's bounds.</summary>
     private readonly struct Frustum
