@@ -39,6 +39,9 @@ public class WindowStageBench
     /// <summary>The window's 3D renderer, once set up.</summary>
     internal RaylibSceneRenderer Renderer => _window.SceneRenderer;
 
+    /// <summary>The window, once set up.</summary>
+    internal RaylibWindow Window => _window;
+
     [Params("Tutorial", "Stage1", "Stage2", "Stage3", "Stage4")]
     public string Stage { get; set; } = "Tutorial";
 

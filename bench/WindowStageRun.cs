@@ -7,8 +7,9 @@ namespace Bench;
 /// <c>window-stages [frames] [--no-shadows] [--shadow-size N] [stage ...]</c>: plays each stage in the window as
 /// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
 /// (median, 95th percentile, max) with the mean draws and the mean processor time a frame over all threads (the
-/// software rasteriser's included; steadier than wall time when the machine is shared); quicker than the benchmark,
-/// for comparing builds side by side.
+/// software rasteriser's included; steadier than wall time when the machine is shared), then the mean wall time of the
+/// shadow pass, the opaque draws and the frame's end (fill and show); quicker than the benchmark, for comparing builds
+/// side by side.
 /// </summary>
 internal static class WindowStageRun
 {
@@ -58,6 +59,7 @@ internal static class WindowStageRun
 
             bench.LoadStage();
             long draws = 0;
+            TimeSpan shadow = default, opaque = default, present = default;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
@@ -65,13 +67,16 @@ internal static class WindowStageRun
                 bench.Loop.RunFrame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 draws += bench.Renderer.DrawCalls;
+                shadow += bench.Renderer.ShadowPassTime;
+                opaque += bench.Renderer.OpaquePassTime;
+                present += bench.Window.PresentTime;
             }
 
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             bench.Cleanup();
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}"));
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}  shadow {shadow.TotalMilliseconds / frames:F2}  opaque {opaque.TotalMilliseconds / frames:F2}  present {present.TotalMilliseconds / frames:F2}"));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -76,6 +77,13 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Wall time of the last frame's shadow pass, for benches.</summary>
+    public TimeSpan ShadowPassTime { get; private set; }
+
+    /// <summary>Wall time of the last frame's opaque draws, culling and sorting included, for benches. A software
+    /// driver shades vertices inside the draw calls, so this is where triangle counts show.</summary>
+    public TimeSpan OpaquePassTime { get; private set; }
+
     /// <summary>Called once per frame at the render stage, after the frame was begun.</summary>
     public void Run(FrameLoop loop)
     {
@@ -92,9 +100,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         DrawCalls = 0;
         ParticlesDrawn = 0;
+        OpaquePassTime = TimeSpan.Zero;
         var world = _loop.Rendering;
         var count = SortCameras(world.Cameras);
+        var start = Stopwatch.GetTimestamp();
         _shadowsReady = count > 0 && RenderShadows(world, frame);
+        ShadowPassTime = Stopwatch.GetElapsedTime(start);
         for (var i = 0; i < count; i++)
         {
             DrawCamera(_cameraOrder[i], world, frame);
@@ -296,6 +307,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// of one mesh and look together, and queues the see-through ones.</summary>
     private void DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
+        var start = Stopwatch.GetTimestamp();
         var cameraPosition = camera.Transform.Position;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -352,6 +364,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         _opaque.Clear();
         DrawBatches(frame);
+        OpaquePassTime += Stopwatch.GetElapsedTime(start);
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>

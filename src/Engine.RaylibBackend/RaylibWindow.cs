@@ -72,6 +72,10 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The 3D renderer, registered at the render stage right after the frame begins.</summary>
     public RaylibSceneRenderer SceneRenderer { get; }
 
+    /// <summary>Wall time of the last frame's end of drawing, for benches: a software driver fills the pixels and
+    /// shows the frame in it.</summary>
+    public TimeSpan PresentTime { get; private set; }
+
     public bool IsOpen => !_disposed;
 
     /// <summary>Opens the window for <paramref name="loop"/>. Fails with a clear message when there is no display
@@ -177,7 +181,9 @@ public sealed class RaylibWindow : IDisposable
             Capture(path);
         }
 
+        var start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentTime = Stopwatch.GetElapsedTime(start);
         _inFrame = false;
     }
 
