@@ -9,7 +9,9 @@ namespace Engine.RaylibBackend;
 /// stay still from frame to frame (which ones, <see cref="ShadowCasterCache{TKey}"/> decides). Each frame only the
 /// texels where moving casters were drawn the frame before, or where a still one moved or went, are cleared and drawn
 /// again from the still casters over them, clipped to those texels; then the moving casters go on top. A frame so
-/// costs about what its moving casters cover, not what the view shows.
+/// costs about what its moving casters cover, not what the view shows. When the view nears the edge of the region (or
+/// comes much closer), the map for a new region around it is built in a second square over a few frames, a share of the
+/// still casters each, and takes over once done: moving on costs no frame the whole map.
 /// </summary>
 internal sealed unsafe class ShadowCascade
 {
@@ -17,6 +19,9 @@ internal sealed unsafe class ShadowCascade
     /// settle within a few frames and then rest for good; waiting longer kept a dozen of them drawn every frame, while one
     /// taken in too soon costs only a mend of its texels when it moves again.</summary>
     private const int PromoteAfter = 10;
+
+    /// <summary>Frames the next map is built over.</summary>
+    private const int BuildFrames = 4;
 
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
@@ -26,9 +31,16 @@ internal sealed unsafe class ShadowCascade
     private MeshRenderer[] _moving = new MeshRenderer[32];
     private TexelRect[] _stale = new TexelRect[16];
     private int _staleCount;
+    private readonly List<MeshRenderer> _next = [];
+    private int _nextDrawn;
+    private int _nextShare;
+    private bool _nextCleared;
+    private (Vector2 Lo, Vector2 Hi)[] _nextRepairs = new (Vector2, Vector2)[8];
+    private int _nextRepairCount;
+    private int _front;
 
     /// <param name="size">Side of the square in texels.</param>
-    /// <param name="column">First texel column of the square in the pass's texture.</param>
+    /// <param name="column">First texel column of the cascade's two squares (one above the other) in the pass's texture.</param>
     /// <param name="depthMaterial">What a caster is drawn with alone.</param>
     /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
     public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial)
@@ -44,6 +56,12 @@ internal sealed unsafe class ShadowCascade
 
     /// <summary>First texel column of the square in the pass's texture.</summary>
     public int Column { get; }
+
+    /// <summary>First texel row of the square in use in the pass's texture (the other one holds the map being built).</summary>
+    public int Row => _front * Size;
+
+    /// <summary>Times a map built over frames took over; for benches.</summary>
+    public int Handovers { get; private set; }
 
     /// <summary>World to the square's clip space (row-vector form), after a render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -63,6 +81,26 @@ internal sealed unsafe class ShadowCascade
     /// <summary>The region the square covers.</summary>
     public ShadowRegion Region => _cache.Region;
 
+    /// <summary>Called once per frame before <see cref="Render"/>: the region to render for <paramref name="view"/> (see
+    /// <see cref="ShadowRegion.Choose"/>); starts building the next map when it is time.</summary>
+    public ShadowRegion Plan(Quaternion lightRotation, in ShadowFit.Box view)
+    {
+        var region = _cache.Region;
+        var pending = _cache.Pending;
+        switch (ShadowRegion.Choose(region, pending, _nextCleared && _nextDrawn >= _next.Count, lightRotation, view))
+        {
+            case ShadowStep.KeepAndBuild:
+                StartNext(ShadowRegion.Around(lightRotation, view, Size));
+                return region;
+            case ShadowStep.HandOver:
+                return pending;
+            case ShadowStep.Redraw:
+                return ShadowRegion.Around(lightRotation, view, Size);
+            default:
+                return region;
+        }
+    }
+
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
     /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
     /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
@@ -76,6 +114,12 @@ internal sealed unsafe class ShadowCascade
         if (_moving.Length < casters.Length)
         {
             _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
+        }
+
+        var handover = region.MapSize > 0 && region == _cache.Pending && region != _cache.Region;
+        if (handover)
+        {
+            FinishNext(meshes, frame);
         }
 
         _cache.Begin(region);
@@ -93,9 +137,28 @@ internal sealed unsafe class ShadowCascade
         }
 
         _cache.End();
-        Rlgl.Viewport(Column, 0, Size, Size);
+        if (handover)
+        {
+            // The built map holds every still caster; where cached ones moved or went while it was built is mended as
+            // this frame's own moves are. What last frame's moving casters left is in the other square.
+            _staleCount = 0;
+            for (var i = 0; i < _nextRepairCount; i++)
+            {
+                AddRect(ref _stale, ref _staleCount, region.TexelsOf(_nextRepairs[i].Lo, _nextRepairs[i].Hi, 1));
+            }
+
+            _nextRepairCount = 0;
+        }
+
+        Rlgl.Viewport(Column, Row, Size, Size);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(region.LightViewProjection));
         UpdateStill(region, meshes, frame);
+        if (_cache.Pending.MapSize > 0)
+        {
+            BuildNext(meshes, frame);
+            Rlgl.Viewport(Column, Row, Size, Size);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(region.LightViewProjection));
+        }
 
         // The moving casters go on top; where they land is stale next frame.
         var toLight = ShadowFit.ToLight(region.LightRotation);
@@ -121,7 +184,8 @@ internal sealed unsafe class ShadowCascade
         _batch.Begin(anyOrder: true);
         _cache.Forget();
         _staleCount = 0;
-        Rlgl.Viewport(Column, 0, Size, Size);
+        _next.Clear();
+        Rlgl.Viewport(Column, Row, Size, Size);
         Clear(new TexelRect(0, 0, Size, Size));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(box.LightViewProjection));
         for (var i = 0; i < casters.Length; i++)
@@ -147,6 +211,7 @@ internal sealed unsafe class ShadowCascade
             Clear(new TexelRect(0, 0, Size, Size));
             FullRedraws++;
             _staleCount = 0;
+            _next.Clear();
         }
         else
         {
@@ -161,7 +226,7 @@ internal sealed unsafe class ShadowCascade
                 var (lo, hi) = region.BoundsOf(rect);
                 Clear(rect);
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+                Rlgl.Scissor(Column + rect.X, Row + rect.Y, rect.Width, rect.Height);
                 for (var i = 0; i < _cache.FirstNew; i++)
                 {
                     if (_cache.BakedOverlaps(i, lo, hi))
@@ -187,11 +252,97 @@ internal sealed unsafe class ShadowCascade
         Flush(meshes, frame);
     }
 
-    /// <summary>Clears texels of the square (the texture holds other squares beside it).</summary>
-    private void Clear(TexelRect rect)
+    /// <summary>Starts building the map for <paramref name="pending"/> in the other square: listed are the cached casters
+    /// over it now; those cached later come on as they are.</summary>
+    private void StartNext(in ShadowRegion pending)
+    {
+        _cache.Prepare(pending);
+        _next.Clear();
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                _next.Add(_cache.BakedKey(i));
+            }
+        }
+
+        // Casters of one mesh side by side, so each frame's share goes out in few instanced draws.
+        _next.Sort(static (a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh)));
+        _nextDrawn = 0;
+        _nextShare = Math.Max((_next.Count + BuildFrames - 1) / BuildFrames, 1);
+        _nextCleared = false;
+        _nextRepairCount = 0;
+    }
+
+    /// <summary>Draws this frame's share of the map being built into the other square, with the casters cached this frame
+    /// listed; where cached ones moved or went is kept for the handover.</summary>
+    private void BuildNext(GpuMeshCache meshes, int frame)
+    {
+        var pending = _cache.Pending;
+        for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                _next.Add(_cache.BakedKey(i));
+            }
+        }
+
+        foreach (var repair in _cache.Repairs)
+        {
+            if (_nextRepairCount == _nextRepairs.Length)
+            {
+                Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
+            }
+
+            _nextRepairs[_nextRepairCount++] = repair;
+        }
+
+        DrawNext(pending, _nextShare, meshes, frame);
+    }
+
+    /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
+    private void FinishNext(GpuMeshCache meshes, int frame)
+    {
+        DrawNext(_cache.Pending, int.MaxValue, meshes, frame);
+        _next.Clear();
+        _nextDrawn = 0;
+        _front ^= 1;
+        Handovers++;
+    }
+
+    private void DrawNext(in ShadowRegion pending, int share, GpuMeshCache meshes, int frame)
+    {
+        var back = (_front ^ 1) * Size;
+        Rlgl.Viewport(Column, back, Size, Size);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pending.LightViewProjection));
+        if (!_nextCleared)
+        {
+            ClearAt(back, new TexelRect(0, 0, Size, Size));
+            _nextCleared = true;
+        }
+
+        var end = (int)Math.Min((long)_nextDrawn + share, _next.Count);
+        for (; _nextDrawn < end; _nextDrawn++)
+        {
+            var renderer = _next[_nextDrawn];
+            if (_cache.IsBaked(renderer))
+            {
+                Queue(renderer);
+            }
+
+            _next[_nextDrawn] = null!;
+        }
+
+        Flush(meshes, frame);
+    }
+
+    /// <summary>Clears texels of the square in use (the texture holds other squares beside it).</summary>
+    private void Clear(TexelRect rect) => ClearAt(Row, rect);
+
+    private void ClearAt(int row, TexelRect rect)
     {
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+        Rlgl.Scissor(Column + rect.X, row + rect.Y, rect.Width, rect.Height);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
     }

@@ -22,6 +22,10 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
     /// <summary>A region this much coarser than a fresh one would be is made again, for sharpness (the view came closer).</summary>
     private const float Coarser = 1.25f;
 
+    /// <summary>How much larger the view counts when asking whether it will stay inside the region a little longer: a
+    /// twentieth of the view on each side, or two of its size steps.</summary>
+    private const float Slack = 1.1f;
+
     /// <summary>World size of one texel across and up the map.</summary>
     public Vector2 Texel => (Hi - Lo) / MapSize;
 
@@ -44,17 +48,50 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
         return new ShadowRegion(lightRotation, lo, lo + (texel * mapSize), view.ZMin - pad, view.ZMax + pad, mapSize);
     }
 
-    /// <summary>Whether the region still serves <paramref name="view"/>: the same light, the view's box inside it, depth
-    /// included, and its texels not much coarser than a region made now would have.</summary>
-    public bool Covers(Quaternion lightRotation, in ShadowFit.Box view)
+    /// <summary>Called once per frame for each cached map: what it does for <paramref name="view"/>, given the region in use
+    /// and the one whose map is being built beside it (default when none; <paramref name="built"/> once all of it is
+    /// drawn). The region in use stays while the view is inside it, even coarse after the view came closer, and the next
+    /// one starts to be built when the view nears its edge or its texels grow coarse; the built one takes over once done
+    /// or at once when the view outruns the one in use.</summary>
+    public static ShadowStep Choose(in ShadowRegion inUse, in ShadowRegion building, bool built, Quaternion lightRotation, in ShadowFit.Box view)
+    {
+        var buildingServes = building.Covers(lightRotation, view);
+        if (!inUse.Holds(lightRotation, view))
+        {
+            return buildingServes ? ShadowStep.HandOver : ShadowStep.Redraw;
+        }
+
+        if (buildingServes)
+        {
+            return built ? ShadowStep.HandOver : ShadowStep.Keep;
+        }
+
+        return inUse.Holds(lightRotation, view, Slack) && inUse.IsSharpFor(view) ? ShadowStep.Keep : ShadowStep.KeepAndBuild;
+    }
+
+    /// <summary>Whether the region still serves <paramref name="view"/>: it <see cref="Holds"/> it, and its texels are not
+    /// much coarser than a region made now would have.</summary>
+    public bool Covers(Quaternion lightRotation, in ShadowFit.Box view) => Holds(lightRotation, view) && IsSharpFor(view);
+
+    /// <summary>Whether <paramref name="view"/> lies inside the region: the same light, the view's box inside it, depth
+    /// included. With <paramref name="slack"/> above 1 the view's box counts that much larger: false some way before the
+    /// view leaves, time enough to build the next region's map.</summary>
+    public bool Holds(Quaternion lightRotation, in ShadowFit.Box view, float slack = 1f)
+    {
+        var grow = (view.Hi - view.Lo) * ((slack - 1f) * 0.5f);
+        var (lo, hi) = (view.Lo - grow, view.Hi + grow);
+        return MapSize > 0
+            && lightRotation == LightRotation
+            && lo.X >= Lo.X && lo.Y >= Lo.Y && hi.X <= Hi.X && hi.Y <= Hi.Y
+            && view.ZMax + MathF.Max(grow.X, grow.Y) <= ZMax;
+    }
+
+    /// <summary>Whether the region's texels are not much coarser than those of a region made for <paramref name="view"/> now.</summary>
+    public bool IsSharpFor(in ShadowFit.Box view)
     {
         var viewSize = view.Hi - view.Lo;
         var size = Hi - Lo;
-        return MapSize > 0
-            && lightRotation == LightRotation
-            && view.Lo.X >= Lo.X && view.Lo.Y >= Lo.Y && view.Hi.X <= Hi.X && view.Hi.Y <= Hi.Y
-            && view.ZMax <= ZMax
-            && size.X <= viewSize.X * Growth * Coarser && size.Y <= viewSize.Y * Growth * Coarser;
+        return size.X <= viewSize.X * Growth * Coarser && size.Y <= viewSize.Y * Growth * Coarser;
     }
 
     /// <summary>Whether a light-space box across the light meets the region.</summary>

@@ -94,4 +94,49 @@ public sealed class ShadowRegionTests
         Assert.True(region.TexelsOf(new Vector2(2000f), new Vector2(2100f), 1).IsEmpty);
         Assert.Equal((new Vector2(9f, 19f), new Vector2(21f, 26f)), region.BoundsOf(new TexelRect(9, 19, 12, 7)));
     }
+
+    /// <summary>A square view 20 across around (<paramref name="x"/>, 0), seen straight along the light.</summary>
+    private static ShadowFit.Box Square(float x, float half = 10f) =>
+        new(Matrix4x4.Identity, new Vector2(2f * half / MapSize), 10f, new Vector2(x - half, -half), new Vector2(x + half, half), -5f);
+
+    public static TheoryData<string, string> Steps => new()
+    {
+        { "view where the region was made", nameof(ShadowStep.Keep) },
+        { "view near the edge", nameof(ShadowStep.KeepAndBuild) },
+        { "view much closer", nameof(ShadowStep.KeepAndBuild) },
+        { "view near the edge, next map being built", nameof(ShadowStep.Keep) },
+        { "view near the edge, next map built", nameof(ShadowStep.HandOver) },
+        { "view past the edge, next map being built", nameof(ShadowStep.HandOver) },
+        { "view past the edge, no next map", nameof(ShadowStep.Redraw) },
+        { "view past the edge and past the next map", nameof(ShadowStep.Redraw) },
+        { "no region yet", nameof(ShadowStep.Redraw) },
+        { "another light", nameof(ShadowStep.Redraw) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_next_map_is_built_before_the_view_leaves_and_takes_over_when_done(string situation, string expected)
+    {
+        var light = Quaternion.Identity;
+        // About 12.5 each way round a view 10 each way; a twentieth of the view's width more counts as near the edge.
+        var inUse = ShadowRegion.Around(light, Square(0f), MapSize);
+        var next = ShadowRegion.Around(light, Square(2f), MapSize);
+        var (region, building, built, view) = situation switch
+        {
+            "view where the region was made" => (inUse, default(ShadowRegion), false, Square(0f)),
+            "view near the edge" => (inUse, default, false, Square(2f)),
+            "view much closer" => (inUse, default, false, Square(0f, half: 7f)),
+            "view near the edge, next map being built" => (inUse, next, false, Square(2f)),
+            "view near the edge, next map built" => (inUse, next, true, Square(2f)),
+            "view past the edge, next map being built" => (inUse, next, false, Square(3f)),
+            "view past the edge, no next map" => (inUse, default, false, Square(3f)),
+            "view past the edge and past the next map" => (inUse, next, false, Square(6f)),
+            "no region yet" => (default, default, false, Square(0f)),
+            _ => (inUse, default, false, Square(0f)),
+        };
+
+        var lightNow = situation == "another light" ? MathUtil.Euler(10f, 0f, 0f) : light;
+
+        Assert.Equal(expected, ShadowRegion.Choose(region, building, built, lightNow, view).ToString());
+    }
 }
