@@ -90,7 +90,7 @@ internal sealed unsafe class ShadowCascade
         switch (ShadowRegion.Choose(region, pending, _nextCleared && _nextDrawn >= _next.Count, lightRotation, view))
         {
             case ShadowStep.KeepAndBuild:
-                StartNext(ShadowRegion.Around(lightRotation, view, Size));
+                StartNext(ShadowRegion.Ahead(region, lightRotation, view, Size));
                 return region;
             case ShadowStep.HandOver:
                 return pending;

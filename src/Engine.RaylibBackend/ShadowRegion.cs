@@ -26,6 +26,10 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
     /// twentieth of the view on each side, or two of its size steps.</summary>
     private const float Slack = 1.1f;
 
+    /// <summary>How far at most a region built ahead is moved on the way the view went, as a share of the view: the view then
+    /// still lies further inside it than <see cref="Slack"/> asks on the side it came from.</summary>
+    private const float MaxLead = 0.06f;
+
     /// <summary>World size of one texel across and up the map.</summary>
     public Vector2 Texel => (Hi - Lo) / MapSize;
 
@@ -67,6 +71,25 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
         }
 
         return inUse.Holds(lightRotation, view, Slack) && inUse.IsSharpFor(view) ? ShadowStep.Keep : ShadowStep.KeepAndBuild;
+    }
+
+    /// <summary>The region to build next while <paramref name="inUse"/> still serves <paramref name="view"/>: the one
+    /// <see cref="Around"/> it, moved on by whole texels the way the view went from the middle of the one in use, so a view
+    /// that keeps going stays inside it longer.</summary>
+    public static ShadowRegion Ahead(in ShadowRegion inUse, Quaternion lightRotation, in ShadowFit.Box view, int mapSize)
+    {
+        var region = Around(lightRotation, view, mapSize);
+        if (inUse.MapSize == 0 || inUse.LightRotation != lightRotation)
+        {
+            return region;
+        }
+
+        var most = (view.Hi - view.Lo) * MaxLead;
+        var went = ((view.Lo + view.Hi) - (inUse.Lo + inUse.Hi)) * 0.5f;
+        var texel = region.Texel;
+        var lead = Vector2.Clamp(went, -most, most);
+        lead = new Vector2(MathF.Truncate(lead.X / texel.X) * texel.X, MathF.Truncate(lead.Y / texel.Y) * texel.Y);
+        return region with { Lo = region.Lo + lead, Hi = region.Hi + lead };
     }
 
     /// <summary>Whether the region still serves <paramref name="view"/>: it <see cref="Holds"/> it, and its texels are not

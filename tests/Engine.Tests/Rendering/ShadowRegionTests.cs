@@ -95,9 +95,9 @@ public sealed class ShadowRegionTests
         Assert.Equal((new Vector2(9f, 19f), new Vector2(21f, 26f)), region.BoundsOf(new TexelRect(9, 19, 12, 7)));
     }
 
-    /// <summary>A square view 20 across around (<paramref name="x"/>, 0), seen straight along the light.</summary>
-    private static ShadowFit.Box Square(float x, float half = 10f) =>
-        new(Matrix4x4.Identity, new Vector2(2f * half / MapSize), 10f, new Vector2(x - half, -half), new Vector2(x + half, half), -5f);
+    /// <summary>A square view 20 across around (<paramref name="x"/>, <paramref name="y"/>), seen straight along the light.</summary>
+    private static ShadowFit.Box Square(float x, float half = 10f, float y = 0f) =>
+        new(Matrix4x4.Identity, new Vector2(2f * half / MapSize), 10f, new Vector2(x - half, y - half), new Vector2(x + half, y + half), -5f);
 
     public static TheoryData<string, string> Steps => new()
     {
@@ -138,5 +138,30 @@ public sealed class ShadowRegionTests
         var lightNow = situation == "another light" ? MathUtil.Euler(10f, 0f, 0f) : light;
 
         Assert.Equal(expected, ShadowRegion.Choose(region, building, built, lightNow, view).ToString());
+    }
+
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(-1.5f, 2f)]
+    [InlineData(0.3f, -0.2f)]
+    [InlineData(0f, 0f)]
+    public void The_next_region_lies_ahead_of_the_view_on_the_same_texel_grid_with_room_behind(float x, float y)
+    {
+        var light = Quaternion.Identity;
+        var inUse = ShadowRegion.Around(light, Square(0f), MapSize);
+        var view = Square(x, y: y);
+
+        var next = ShadowRegion.Ahead(inUse, light, view, MapSize);
+
+        // Inside it with room to spare on every side: nothing to build for a while.
+        Assert.Equal(nameof(ShadowStep.Keep), ShadowRegion.Choose(next, default, false, light, view).ToString());
+        var centred = ShadowRegion.Around(light, view, MapSize);
+        Assert.Equal(centred.Texel.X, next.Texel.X, 6);
+        var lead = (next.Lo - centred.Lo) / next.Texel;
+        Assert.Equal(MathF.Round(lead.X), lead.X, 2);
+        Assert.Equal(MathF.Round(lead.Y), lead.Y, 2);
+        // Moved on the way the view went, never against it.
+        Assert.True(lead.X * x >= 0f && lead.Y * y >= 0f);
+        Assert.Equal(x == 0f && y == 0f, lead == Vector2.Zero);
     }
 }
