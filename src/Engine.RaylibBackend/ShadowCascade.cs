@@ -11,7 +11,8 @@ namespace Engine.RaylibBackend;
 /// again from the still casters over them, clipped to those texels; then the moving casters go on top. A frame so
 /// costs about what its moving casters cover, not what the view shows. When the view nears the edge of the region (or
 /// comes much closer), the map for a new region around it is built in a second square over a few frames, a share of the
-/// still casters each, and takes over once done: moving on costs no frame the whole map.
+/// still casters each, and takes over once done: moving on costs no frame the whole map. A region on the same texels,
+/// only moved, copies the texels both share and draws only the strip that is new.
 /// </summary>
 internal sealed unsafe class ShadowCascade
 {
@@ -22,6 +23,12 @@ internal sealed unsafe class ShadowCascade
 
     /// <summary>Frames the next map is built over.</summary>
     private const int BuildFrames = 4;
+
+    private const int GlDepthBufferBit = 0x100;
+    private const int GlNearest = 0x2600;
+
+    /// <summary>False once the GL library turned out to lack the copy; then every next map is drawn whole.</summary>
+    private static bool _canCopy = true;
 
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
@@ -38,6 +45,8 @@ internal sealed unsafe class ShadowCascade
     private (Vector2 Lo, Vector2 Hi)[] _nextRepairs = new (Vector2, Vector2)[8];
     private int _nextRepairCount;
     private int _front;
+    private bool _nextShifted;
+    private (int X, int Y) _shift;
 
     /// <param name="size">Side of the square in texels.</param>
     /// <param name="column">First texel column of the cascade's two squares (one above the other) in the pass's texture.</param>
@@ -258,6 +267,18 @@ internal sealed unsafe class ShadowCascade
     {
         _cache.Prepare(pending);
         _next.Clear();
+        _nextDrawn = 0;
+        _nextCleared = false;
+        _nextRepairCount = 0;
+        _nextShifted = _canCopy && ShadowRegion.TryShift(_cache.Region, pending, out _shift);
+        if (!_nextShifted)
+        {
+            ListAllFor(pending);
+        }
+    }
+
+    private void ListAllFor(in ShadowRegion pending)
+    {
         for (var i = 0; i < _cache.BakedCount; i++)
         {
             if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
@@ -268,10 +289,7 @@ internal sealed unsafe class ShadowCascade
 
         // Casters of one mesh side by side, so each frame's share goes out in few instanced draws.
         _next.Sort(static (a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh)));
-        _nextDrawn = 0;
         _nextShare = Math.Max((_next.Count + BuildFrames - 1) / BuildFrames, 1);
-        _nextCleared = false;
-        _nextRepairCount = 0;
     }
 
     /// <summary>Draws this frame's share of the map being built into the other square, with the casters cached this frame
@@ -303,6 +321,13 @@ internal sealed unsafe class ShadowCascade
     /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
     private void FinishNext(GpuMeshCache meshes, int frame)
     {
+        if (!_nextCleared && _nextShifted)
+        {
+            // Not begun, and the map in use holds last frame's moving casters until mended: no copy of it now.
+            _nextShifted = false;
+            ListAllFor(_cache.Pending);
+        }
+
         DrawNext(_cache.Pending, int.MaxValue, meshes, frame);
         _next.Clear();
         _nextDrawn = 0;
@@ -315,7 +340,12 @@ internal sealed unsafe class ShadowCascade
         var back = (_front ^ 1) * Size;
         Rlgl.Viewport(Column, back, Size, Size);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pending.LightViewProjection));
-        if (!_nextCleared)
+        if (!_nextCleared && _nextShifted)
+        {
+            CopyShifted(pending, back, meshes, frame);
+            _nextCleared = true;
+        }
+        else if (!_nextCleared)
         {
             ClearAt(back, new TexelRect(0, 0, Size, Size));
             _nextCleared = true;
@@ -334,6 +364,60 @@ internal sealed unsafe class ShadowCascade
         }
 
         Flush(meshes, frame);
+    }
+
+    /// <summary>Starts a map for a region on the same texels as the one in use, moved: the texels both cover are copied
+    /// over (called after the one in use was mended, before this frame's moving casters go in, so it holds the still
+    /// casters alone), and only the strips that are new are cleared and drawn, clipped to them.</summary>
+    private void CopyShifted(in ShadowRegion pending, int back, GpuMeshCache meshes, int frame)
+    {
+        // Texel (x, y) of the new map is texel (x + dx, y + dy) of the one in use.
+        var (dx, dy) = _shift;
+        var (w, h) = (Size - Math.Abs(dx), Size - Math.Abs(dy));
+        var (fromX, fromY) = (Column + Math.Max(dx, 0), Row + Math.Max(dy, 0));
+        var (toX, toY) = (Column + Math.Max(-dx, 0), back + Math.Max(-dy, 0));
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
+            GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            _canCopy = false;
+            _nextShifted = false;
+            ListAllFor(pending);
+            ClearAt(back, new TexelRect(0, 0, Size, Size));
+            return;
+        }
+
+        DrawStrip(pending, back, dx > 0 ? new TexelRect(Size - dx, 0, dx, Size) : new TexelRect(0, 0, -dx, Size), meshes, frame);
+        DrawStrip(pending, back, dy > 0 ? new TexelRect(0, Size - dy, Size, dy) : new TexelRect(0, 0, Size, -dy), meshes, frame);
+    }
+
+    private void DrawStrip(in ShadowRegion pending, int back, TexelRect strip, GpuMeshCache meshes, int frame)
+    {
+        if (strip.IsEmpty)
+        {
+            return;
+        }
+
+        ClearAt(back, strip);
+        var (lo, hi) = pending.BoundsOf(strip);
+        var texel = pending.Texel;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Column + strip.X, back + strip.Y, strip.Width, strip.Height);
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, lo - texel, hi + texel))
+            {
+                Queue(_cache.BakedKey(i));
+            }
+        }
+
+        Flush(meshes, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Clears texels of the square in use (the texture holds other squares beside it).</summary>
@@ -430,4 +514,7 @@ internal sealed unsafe class ShadowCascade
         NormalOffset = size * 1.5f;
         Bias = size / depthRange;
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter);
 }

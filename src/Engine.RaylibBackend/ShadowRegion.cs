@@ -75,7 +75,8 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
 
     /// <summary>The region to build next while <paramref name="inUse"/> still serves <paramref name="view"/>: the one
     /// <see cref="Around"/> it, moved on by whole texels the way the view went from the middle of the one in use, so a view
-    /// that keeps going stays inside it longer.</summary>
+    /// that keeps going stays inside it longer. With texels of the same size it keeps the depth of the one in use while
+    /// that leaves the view room, so the texels both share can be copied over (<see cref="TryShift"/>).</summary>
     public static ShadowRegion Ahead(in ShadowRegion inUse, Quaternion lightRotation, in ShadowFit.Box view, int mapSize)
     {
         var region = Around(lightRotation, view, mapSize);
@@ -89,7 +90,39 @@ internal readonly record struct ShadowRegion(Quaternion LightRotation, Vector2 L
         var texel = region.Texel;
         var lead = Vector2.Clamp(went, -most, most);
         lead = new Vector2(MathF.Truncate(lead.X / texel.X) * texel.X, MathF.Truncate(lead.Y / texel.Y) * texel.Y);
-        return region with { Lo = region.Lo + lead, Hi = region.Hi + lead };
+        region = region with { Lo = region.Lo + lead, Hi = region.Hi + lead };
+        var room = (region.ZMax - region.ZMin - view.DepthRange) * 0.25f;
+        return SameTexels(inUse, region) && view.ZMin - room >= inUse.ZMin && view.ZMax + room <= inUse.ZMax
+            ? region with { ZMin = inUse.ZMin, ZMax = inUse.ZMax }
+            : region;
+    }
+
+    /// <summary>Whether <paramref name="to"/> lies on the texels of <paramref name="from"/>, moved by <paramref name="offset"/>
+    /// whole texels (less than the map across) with the same depth: then the texels both cover hold the same depths.</summary>
+    public static bool TryShift(in ShadowRegion from, in ShadowRegion to, out (int X, int Y) offset)
+    {
+        offset = default;
+        if (from.MapSize == 0 || to.MapSize != from.MapSize || to.LightRotation != from.LightRotation
+            || to.ZMin != from.ZMin || to.ZMax != from.ZMax || !SameTexels(from, to))
+        {
+            return false;
+        }
+
+        var texels = (to.Lo - from.Lo) / from.Texel;
+        var whole = new Vector2(MathF.Round(texels.X), MathF.Round(texels.Y));
+        if (Vector2.Distance(texels, whole) > 0.01f || MathF.Abs(whole.X) >= from.MapSize || MathF.Abs(whole.Y) >= from.MapSize)
+        {
+            return false;
+        }
+
+        offset = ((int)whole.X, (int)whole.Y);
+        return true;
+    }
+
+    private static bool SameTexels(in ShadowRegion a, in ShadowRegion b)
+    {
+        var (ta, tb) = (a.Texel, b.Texel);
+        return a.MapSize == b.MapSize && MathF.Abs(ta.X - tb.X) <= ta.X * 1e-5f && MathF.Abs(ta.Y - tb.Y) <= ta.Y * 1e-5f;
     }
 
     /// <summary>Whether the region still serves <paramref name="view"/>: it <see cref="Holds"/> it, and its texels are not
