@@ -287,6 +287,11 @@ internal sealed unsafe class ShadowCascade
             }
         }
 
+        SortAndShare();
+    }
+
+    private void SortAndShare()
+    {
         // Casters of one mesh side by side, so each frame's share goes out in few instanced draws.
         _next.Sort(static (a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh)));
         _nextShare = Math.Max((_next.Count + BuildFrames - 1) / BuildFrames, 1);
@@ -315,7 +320,7 @@ internal sealed unsafe class ShadowCascade
             _nextRepairs[_nextRepairCount++] = repair;
         }
 
-        DrawNext(pending, _nextShare, meshes, frame);
+        DrawNext(pending, false, meshes, frame);
     }
 
     /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
@@ -328,21 +333,21 @@ internal sealed unsafe class ShadowCascade
             ListAllFor(_cache.Pending);
         }
 
-        DrawNext(_cache.Pending, int.MaxValue, meshes, frame);
+        DrawNext(_cache.Pending, true, meshes, frame);
         _next.Clear();
         _nextDrawn = 0;
         _front ^= 1;
         Handovers++;
     }
 
-    private void DrawNext(in ShadowRegion pending, int share, GpuMeshCache meshes, int frame)
+    private void DrawNext(in ShadowRegion pending, bool all, GpuMeshCache meshes, int frame)
     {
         var back = (_front ^ 1) * Size;
         Rlgl.Viewport(Column, back, Size, Size);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pending.LightViewProjection));
         if (!_nextCleared && _nextShifted)
         {
-            CopyShifted(pending, back, meshes, frame);
+            CopyShifted(pending, back);
             _nextCleared = true;
         }
         else if (!_nextCleared)
@@ -351,7 +356,7 @@ internal sealed unsafe class ShadowCascade
             _nextCleared = true;
         }
 
-        var end = (int)Math.Min((long)_nextDrawn + share, _next.Count);
+        var end = all ? _next.Count : Math.Min(_nextDrawn + _nextShare, _next.Count);
         for (; _nextDrawn < end; _nextDrawn++)
         {
             var renderer = _next[_nextDrawn];
@@ -368,8 +373,9 @@ internal sealed unsafe class ShadowCascade
 
     /// <summary>Starts a map for a region on the same texels as the one in use, moved: the texels both cover are copied
     /// over (called after the one in use was mended, before this frame's moving casters go in, so it holds the still
-    /// casters alone), and only the strips that are new are cleared and drawn, clipped to them.</summary>
-    private void CopyShifted(in ShadowRegion pending, int back, GpuMeshCache meshes, int frame)
+    /// casters alone), and only the strips that are new are cleared; the casters over them are listed, to be drawn over
+    /// this and the next few frames.</summary>
+    private void CopyShifted(in ShadowRegion pending, int back)
     {
         // Texel (x, y) of the new map is texel (x + dx, y + dy) of the one in use.
         var (dx, dy) = _shift;
@@ -391,33 +397,34 @@ internal sealed unsafe class ShadowCascade
             return;
         }
 
-        DrawStrip(pending, back, dx > 0 ? new TexelRect(Size - dx, 0, dx, Size) : new TexelRect(0, 0, -dx, Size), meshes, frame);
-        DrawStrip(pending, back, dy > 0 ? new TexelRect(0, Size - dy, Size, dy) : new TexelRect(0, 0, Size, -dy), meshes, frame);
-    }
-
-    private void DrawStrip(in ShadowRegion pending, int back, TexelRect strip, GpuMeshCache meshes, int frame)
-    {
-        if (strip.IsEmpty)
-        {
-            return;
-        }
-
-        ClearAt(back, strip);
-        var (lo, hi) = pending.BoundsOf(strip);
-        var texel = pending.Texel;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(Column + strip.X, back + strip.Y, strip.Width, strip.Height);
+        var columns = dx > 0 ? new TexelRect(Size - dx, 0, dx, Size) : new TexelRect(0, 0, -dx, Size);
+        var rows = dy > 0 ? new TexelRect(0, Size - dy, Size, dy) : new TexelRect(0, 0, Size, -dy);
+        ClearAt(back, columns);
+        ClearAt(back, rows);
+        var (columnsLo, columnsHi) = StripBounds(pending, columns);
+        var (rowsLo, rowsHi) = StripBounds(pending, rows);
         for (var i = 0; i < _cache.BakedCount; i++)
         {
-            if (_cache.BakedOverlaps(i, lo - texel, hi + texel))
+            if (_cache.BakedOverlaps(i, columnsLo, columnsHi) || _cache.BakedOverlaps(i, rowsLo, rowsHi))
             {
-                Queue(_cache.BakedKey(i));
+                _next.Add(_cache.BakedKey(i));
             }
         }
 
-        Flush(meshes, frame);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        // Drawn whole, not clipped to the strips: over the copied texels a still caster only writes the depths already there.
+        SortAndShare();
+    }
+
+    /// <summary>The light-space box of a strip of texels, a texel larger all round; nothing when the strip is empty.</summary>
+    private static (Vector2 Lo, Vector2 Hi) StripBounds(in ShadowRegion region, TexelRect strip)
+    {
+        if (strip.IsEmpty)
+        {
+            return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        }
+
+        var (lo, hi) = region.BoundsOf(strip);
+        return (lo - region.Texel, hi + region.Texel);
     }
 
     /// <summary>Clears texels of the square in use (the texture holds other squares beside it).</summary>
