@@ -24,6 +24,10 @@ internal sealed unsafe class ShadowCascade
     /// <summary>Frames the next map is built over.</summary>
     private const int BuildFrames = 4;
 
+    /// <summary>Still casters over the next region from which its shared texels are copied rather than all drawn: the copy
+    /// costs about what drawing a few dozen of them does.</summary>
+    private const int CopyFrom = 32;
+
     private const int GlDepthBufferBit = 0x100;
     private const int GlNearest = 0x2600;
 
@@ -270,11 +274,25 @@ internal sealed unsafe class ShadowCascade
         _nextDrawn = 0;
         _nextCleared = false;
         _nextRepairCount = 0;
-        _nextShifted = _canCopy && ShadowRegion.TryShift(_cache.Region, pending, out _shift);
+        _nextShifted = _canCopy && ShadowRegion.TryShift(_cache.Region, pending, out _shift) && CountOver(pending) >= CopyFrom;
         if (!_nextShifted)
         {
             ListAllFor(pending);
         }
+    }
+
+    private int CountOver(in ShadowRegion pending)
+    {
+        var count = 0;
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private void ListAllFor(in ShadowRegion pending)
