@@ -450,6 +450,11 @@ internal sealed unsafe class ShadowCascade
 
     private void ClearAt(int row, TexelRect rect)
     {
+        if (rect.IsEmpty)
+        {
+            return;
+        }
+
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(Column + rect.X, row + rect.Y, rect.Width, rect.Height);
         Rlgl.ClearScreenBuffers();

@@ -164,4 +164,52 @@ public sealed class ShadowRegionTests
         Assert.True(lead.X * x >= 0f && lead.Y * y >= 0f);
         Assert.Equal(x == 0f && y == 0f, lead == Vector2.Zero);
     }
+
+    public static TheoryData<string, bool, int, int> Shifts => new()
+    {
+        { "moved by whole texels", true, 3, -2 },
+        { "not moved", true, 0, 0 },
+        { "moved by a map and more", false, 0, 0 },
+        { "moved by half a texel", false, 0, 0 },
+        { "other depth", false, 0, 0 },
+        { "other texel size", false, 0, 0 },
+        { "other light", false, 0, 0 },
+        { "no region in use", false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void Only_a_region_moved_by_whole_texels_at_the_same_depth_shares_texels(string change, bool shares, int dx, int dy)
+    {
+        var made = new ShadowRegion(Quaternion.Identity, new Vector2(-16f), new Vector2(16f), -5f, 5f, 256);
+        var texel = made.Texel;
+        var to = change switch
+        {
+            "moved by whole texels" or "not moved" => made with { Lo = made.Lo + (new Vector2(dx, dy) * texel), Hi = made.Hi + (new Vector2(dx, dy) * texel) },
+            "moved by a map and more" => made with { Lo = made.Lo + new Vector2(40f, 0f), Hi = made.Hi + new Vector2(40f, 0f) },
+            "moved by half a texel" => made with { Lo = made.Lo + (texel * 0.5f), Hi = made.Hi + (texel * 0.5f) },
+            "other depth" => made with { ZMax = 6f },
+            "other texel size" => made with { Hi = made.Hi * 1.05f },
+            "other light" => made with { LightRotation = MathUtil.Euler(10f, 0f, 0f) },
+            _ => made,
+        };
+        var start = change == "no region in use" ? default : made;
+
+        Assert.Equal(shares, ShadowRegion.TryShift(start, to, out var offset));
+        Assert.Equal((dx, dy), offset);
+    }
+
+    [Fact]
+    public void The_next_region_for_a_gliding_view_shares_texels_with_the_one_in_use_and_one_for_a_view_come_closer_does_not()
+    {
+        var light = Quaternion.Identity;
+        var inUse = ShadowRegion.Around(light, Square(0f), MapSize);
+
+        var glided = ShadowRegion.Ahead(inUse, light, Square(2f), MapSize);
+        var closer = ShadowRegion.Ahead(inUse, light, Square(0f, half: 7f), MapSize);
+
+        Assert.True(ShadowRegion.TryShift(inUse, glided, out var offset));
+        Assert.True(offset.X > 0 && offset.Y == 0);
+        Assert.False(ShadowRegion.TryShift(inUse, closer, out _));
+    }
 }
