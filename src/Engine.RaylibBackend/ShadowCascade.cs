@@ -21,6 +21,10 @@ internal sealed unsafe class ShadowCascade
     /// taken in too soon costs only a mend of its texels when it moves again.</summary>
     private const int PromoteAfter = 10;
 
+    /// <summary>Still casters over the next region from which its map is built over frames beside the one in use; a map of
+    /// fewer is drawn whole in the frame the view leaves, which costs less than building and copying.</summary>
+    private const int BuildFrom = 48;
+
     /// <summary>Frames the next map is built over.</summary>
     private const int BuildFrames = 4;
 
@@ -95,7 +99,7 @@ internal sealed unsafe class ShadowCascade
     public ShadowRegion Region => _cache.Region;
 
     /// <summary>Called once per frame before <see cref="Render"/>: the region to render for <paramref name="view"/> (see
-    /// <see cref="ShadowRegion.Choose"/>); starts building the next map when it is time.</summary>
+    /// <see cref="ShadowRegion.Choose"/>); starts building the next map when it is time and the map is costly.</summary>
     public ShadowRegion Plan(Quaternion lightRotation, in ShadowFit.Box view)
     {
         var region = _cache.Region;
@@ -103,8 +107,15 @@ internal sealed unsafe class ShadowCascade
         switch (ShadowRegion.Choose(region, pending, _nextCleared && _nextDrawn >= _next.Count, lightRotation, view))
         {
             case ShadowStep.KeepAndBuild:
-                StartNext(ShadowRegion.Ahead(region, lightRotation, view, Size));
-                return region;
+                var next = ShadowRegion.Ahead(region, lightRotation, view, Size);
+                if (CountOver(next) >= BuildFrom)
+                {
+                    StartNext(next);
+                    return region;
+                }
+
+                // Cheap to draw whole: only once the view leaves, or at once for sharpness.
+                return region.IsSharpFor(view) ? region : ShadowRegion.Around(lightRotation, view, Size);
             case ShadowStep.HandOver:
                 return pending;
             case ShadowStep.Redraw:
