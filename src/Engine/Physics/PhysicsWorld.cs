@@ -424,11 +424,19 @@ public sealed class PhysicsWorld : ILoopSystem
         var (position, rotation) = RelativePose(c);
         var shape = c.SpareShape;
         c.SpareShape = null;
-        if (shape is null || c.SpareOwner != c.Owner || shape.IsTrigger != c.IsTrigger
-            || scale != c.BuiltScale || position != c.BuiltPosition || rotation != c.BuiltRotation)
+        if (shape is null || c.SpareOwner != c.Owner || shape.IsTrigger != c.IsTrigger)
         {
             var (translation, turn) = Placement(c, scale, position, rotation);
             shape = new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), translation, turn);
+        }
+        else if (scale != c.BuiltScale || position != c.BuiltPosition || rotation != c.BuiltRotation)
+        {
+            // Switched off while its body grew or turned (the cleaner's intakes between levels): the spare is
+            // given the new size and place, as a shape in the world would be.
+            var (translation, turn) = Placement(c, scale, position, rotation);
+            c.ResizePrimitive(shape.OriginalShape, Vector3.Abs(scale));
+            shape.Transformation = turn;
+            shape.Translation = translation;
         }
 
         c.SpareOwner = null;

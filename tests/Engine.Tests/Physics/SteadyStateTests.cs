@@ -58,6 +58,54 @@ public sealed class SteadyStateTests
         Assert.Equal(0, allocated);
     }
 
+    public enum Intake
+    {
+        Box,
+        Sphere,
+        Capsule,
+    }
+
+    /// <summary>The cleaner's intakes: triggers on a growing body, switched on only while the finger is down.</summary>
+    [Theory]
+    [InlineData(Intake.Box)]
+    [InlineData(Intake.Sphere)]
+    [InlineData(Intake.Capsule)]
+    public void A_trigger_switched_back_on_after_its_body_grew_allocates_nothing(Intake kind)
+    {
+        using var loop = PhysicsScene.NewLoop();
+        var body = new GameObject("Cleaner");
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject("Intake", body.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        Collider intake = kind switch
+        {
+            Intake.Box => part.AddComponent<BoxCollider>(),
+            Intake.Sphere => part.AddComponent<SphereCollider>(),
+            _ => part.AddComponent<CapsuleCollider>(),
+        };
+        intake.IsTrigger = true;
+        loop.RunFrames(2);
+        var scale = 1f;
+        void GrowWhileOff()
+        {
+            intake.Enabled = false;
+            scale += 0.5f;
+            body.Transform.LocalScale = new Vector3(scale);
+            loop.RunFrame();
+            intake.Enabled = true;
+        }
+
+        GrowWhileOff();
+        var allocated = SteadyAllocation.Least(GrowWhileOff);
+
+        Assert.Equal(0, allocated);
+        Assert.True(loop.Physics.Raycast(new Vector3(0f, 0f, 20f), -Vector3.UnitZ, out var hit, hitTriggers: true));
+        Assert.Same(intake, hit.Collider);
+
+        // Its near face, at the size and place it has now.
+        Assert.Equal(20f - (1.5f * scale), hit.Distance, 3);
+    }
+
     private sealed class TriggerCounter : Behaviour
     {
         public int Heard { get; private set; }
