@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -63,6 +64,24 @@ internal static class JitterReserve
         }
     }
 
+    /// <summary>Called as a body joins the world, with the colliders it may carry, switched on or not.</summary>
+    public static void ForShapes(RigidBody body, int count)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            Shapes(body).EnsureCapacity(count);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
     /// <summary>Called after a shape joins <paramref name="tree"/>: the free list can then take back every node the tree
     /// has, so shapes leaving in play (props swallowed, dust cleaned) never grow it.</summary>
     public static void ForTree(DynamicTree tree)
@@ -84,6 +103,9 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> Shapes(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);

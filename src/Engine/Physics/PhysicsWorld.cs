@@ -195,8 +195,10 @@ public sealed class PhysicsWorld : ILoopSystem
 
         EnsureBody(rb);
 
-        // Colliders below that went in before this body (static, or on a body further up) move to it.
-        rb.GameObject.GetComponentsInChildren(_scratch);
+        // Colliders below that went in before this body (static, or on a body further up) move to it. Those switched
+        // off count too: the body keeps room for them, so switching one on in play allocates nothing.
+        rb.GameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+        rb.ReserveColliders(_scratch.Count);
         foreach (var c in _scratch)
         {
             if (c.Registered && c.Owner != rb && FindOwner(c) == rb)

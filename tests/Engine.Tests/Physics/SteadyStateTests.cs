@@ -106,6 +106,70 @@ public sealed class SteadyStateTests
         Assert.Equal(20f - (1.5f * scale), hit.Distance, 3);
     }
 
+    /// <summary>The cleaner: a body whose intakes are off while it comes back into the world, to be switched on in play.</summary>
+    [Fact]
+    public void Intakes_off_while_their_body_came_back_are_switched_on_in_play_without_allocating()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        var cleaners = new IntakeSwitch[3];
+        for (var i = 0; i < cleaners.Length; i++)
+        {
+            var x = i * 10f;
+            cleaners[i] = loop.Build(() =>
+            {
+                var body = new GameObject("Cleaner");
+                body.Transform.Position = new Vector3(x, 0f, 0f);
+                body.AddComponent<Rigidbody>().IsKinematic = true;
+                body.AddComponent<BoxCollider>();
+                var intakes = body.AddComponent<IntakeSwitch>();
+                for (var k = 0; k < 5; k++)
+                {
+                    var part = new GameObject($"Intake{k}", body.Transform);
+                    part.Transform.LocalPosition = new Vector3(0f, 0f, 1f + k);
+                    var intake = part.AddComponent<SphereCollider>();
+                    intake.IsTrigger = true;
+                    intakes.Intakes.Add(intake);
+                }
+
+                return intakes;
+            });
+        }
+
+        loop.RunFrames(2);
+        foreach (var cleaner in cleaners)
+        {
+            cleaner.Switch(false);
+            cleaner.GameObject.SetActive(false);
+            cleaner.GameObject.SetActive(true);
+        }
+
+        loop.RunFrames(2);
+        Assert.Equal(3, loop.Physics.ColliderCount);
+
+        // Each try switches on one cleaner's intakes, the first time since it woke.
+        var next = 0;
+        var allocated = SteadyAllocation.Least(() => cleaners[next++].Switch(true), cleaners.Length);
+        loop.RunFrame();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 + (next * 5), loop.Physics.ColliderCount);
+        Assert.True(loop.Physics.Raycast(new Vector3(0f, 0f, 20f), -Vector3.UnitZ, out var hit, hitTriggers: true));
+        Assert.Equal("Intake4", hit.Collider.GameObject.Name);
+    }
+
+    private sealed class IntakeSwitch : Behaviour
+    {
+        public List<Collider> Intakes { get; } = [];
+
+        public void Switch(bool on)
+        {
+            foreach (var intake in Intakes)
+            {
+                intake.Enabled = on;
+            }
+        }
+    }
+
     private sealed class TriggerCounter : Behaviour
     {
         public int Heard { get; private set; }
