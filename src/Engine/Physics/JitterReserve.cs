@@ -15,15 +15,18 @@ namespace Engine.Physics;
 /// </summary>
 internal static class JitterReserve
 {
-    /// <summary>Arbiters a body keeps room for: a prop on the ground against a few others and the cleaner.</summary>
-    public const int ContactsPerBody = 8;
+    /// <summary>Arbiters a body keeps room for: a table with a dozen props on it, on the ground, against the cleaner.</summary>
+    public const int ContactsPerBody = 16;
 
     /// <summary>Moving bodies a body touches at once, and bodies its first island holds, that need no growth.</summary>
-    public const int ConnectionsPerBody = 8;
+    public const int ConnectionsPerBody = 16;
 
     /// <summary>Contacts each of the world's arbiter tables keeps room for; keys spread over them by hash, so
     /// each gets far more than a stage's share.</summary>
     public const int ArbitersPerTable = 32;
+
+    /// <summary>Contacts, islands and solver entries the world keeps room for: more than a stage has at once.</summary>
+    public const int ContactsPerWorld = 512;
 
     private static bool _unavailable;
 
@@ -42,7 +45,26 @@ internal static class JitterReserve
         {
             table.EnsureCapacity(ArbitersPerTable);
         }
+
+        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step.
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        {
+            Ensure(typeof(World).GetField(name, Field)?.GetValue(world), ContactsPerWorld);
+        }
+
+        // Islands that go to sleep queue here, and island splits search through these queues.
+        Ensure(typeof(World).GetField("inactivateIslands", Field)?.GetValue(world), ContactsPerWorld);
+        Ensure(typeof(World).GetField("handleToIsland", Field)?.GetValue(world), ContactsPerWorld);
+        var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            Ensure(islandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), ContactsPerWorld);
+        }
     }
+
+    // Lists, stacks, queues and dictionaries all have an EnsureCapacity(int); a field gone in a newer Jitter is skipped.
+    private static void Ensure(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
 
     /// <summary>Called as a body is made in the solver's world.</summary>
     public static void ForBody(RigidBody body)
@@ -54,6 +76,26 @@ internal static class JitterReserve
 
         try
         {
+            // Every body brings a spare island and contact for the world's pools, so that islands splitting and props
+            // touching in play take them instead of new ones.
+            // The pools also keep room for what the bodies give back as they leave (props swallowed).
+            var world = body.World;
+            var bodies = world.RigidBodies.Count;
+            var islands = IslandPool(world);
+            if (islands.Count < bodies)
+            {
+                islands.Push(new Island());
+            }
+
+            var arbiters = ArbiterPool(world);
+            if (arbiters.Count < bodies)
+            {
+                arbiters.Push(new Arbiter());
+            }
+
+            islands.EnsureCapacity(islands.Count + bodies);
+            arbiters.EnsureCapacity(arbiters.Count + (ContactsPerBody * bodies));
+
             Contacts(body).EnsureCapacity(ContactsPerBody);
             Connections(body).EnsureCapacity(ConnectionsPerBody);
             IslandBodies(body.Island).EnsureCapacity(ConnectionsPerBody);
@@ -103,6 +145,12 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
     private static extern ref List<RigidBodyShape> Shapes(RigidBody body);

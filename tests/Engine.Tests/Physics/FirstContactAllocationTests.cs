@@ -48,4 +48,45 @@ public sealed class FirstContactAllocationTests
         StagePlay();
         Assert.Equal(0, StagePlay());
     }
+
+    // A body of a new stage that a dozen props land on at once (a table under its crockery) holds more contacts than
+    // most: its first touches in play allocate nothing either.
+    [Fact]
+    public void A_new_stages_body_that_a_dozen_props_land_on_allocates_nothing()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        ILoopSystem physics = loop.Physics;
+        long StagePlay()
+        {
+            var table = PhysicsScene.Body<BoxCollider>("Table", new Vector3(0f, 0.5f, 0f), kinematic: true);
+            table.GetComponent<BoxCollider>()!.Size = new Vector3(8f, 1f, 8f);
+            var props = new List<GameObject> { table.GameObject };
+            for (var i = 0; i < 12; i++)
+            {
+                props.Add(PhysicsScene.Body<BoxCollider>($"Cup{i}", new Vector3((i % 4 * 1.8f) - 2.7f, 1.8f, (i / 4 * 1.8f) - 1.8f)).GameObject);
+            }
+
+            loop.RunFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var step = 0; step < 150; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(props.Skip(1), p => Assert.InRange(p.Transform.Position.Y, 1.4f, 2f));
+            foreach (var p in props)
+            {
+                EngineObject.Destroy(p);
+            }
+
+            loop.RunFrame();
+            return allocated;
+        }
+
+        StagePlay();
+        StagePlay();
+        Assert.Equal(0, StagePlay());
+    }
 }
