@@ -124,6 +124,25 @@ internal static class JitterReserve
         }
     }
 
+    /// <summary>Called as a static trigger's body is made (in the world of triggers, which is never stepped): the world keeps
+    /// room for the island each body gives back as it leaves, so dust cleaned in play allocates nothing.</summary>
+    public static void ForStaticTrigger(RigidBody body)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            IslandPool(body.World).EnsureCapacity(body.World.RigidBodies.Count);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
     /// <summary>Called after a shape joins <paramref name="tree"/>: the free list can then take back every node the tree
     /// has, so shapes leaving in play (props swallowed, dust cleaned) never grow it.</summary>
     public static void ForTree(DynamicTree tree)

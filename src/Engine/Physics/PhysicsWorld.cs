@@ -376,7 +376,11 @@ public sealed class PhysicsWorld : ILoopSystem
         {
             var t = c.Transform;
             var body = (c.IsTrigger ? RequireTriggerWorld() : RequireWorld()).CreateRigidBody();
-            if (!c.IsTrigger)
+            if (c.IsTrigger)
+            {
+                JitterReserve.ForStaticTrigger(body);
+            }
+            else
             {
                 JitterReserve.ForBody(body);
             }

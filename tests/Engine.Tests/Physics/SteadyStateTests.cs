@@ -170,6 +170,62 @@ public sealed class SteadyStateTests
         }
     }
 
+    /// <summary>A stage in play: dust cleaned, props taken up, and an intake switched off amid the dust it touches. Each
+    /// round takes out more than the rounds before it, so that nothing the earlier ones grew can serve it.</summary>
+    [Fact]
+    public void Dust_cleaned_props_taken_up_and_intakes_switched_off_in_play_allocate_nothing()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        var rounds = new (List<GameObject> Dust, List<Collider> Props, Collider Intake)[3];
+        for (var r = 0; r < rounds.Length; r++)
+        {
+            var size = 20 << (2 * r);
+            var z = r * 100f;
+            var dust = new List<GameObject>();
+            for (var i = 0; i < size; i++)
+            {
+                dust.Add(PhysicsScene.StaticBox($"Dust{r}.{i}", new Vector3(i % 20 * 0.5f, 0f, z + (i / 20 * 0.5f)), new Vector3(0.2f), trigger: true).GameObject);
+            }
+
+            var props = new List<Collider>();
+            for (var i = 0; i < size / 4; i++)
+            {
+                props.Add(PhysicsScene.Body<BoxCollider>($"Prop{r}.{i}", new Vector3(i % 20 * 0.5f, 5f, z + (i / 20 * 0.5f)), kinematic: true).GetComponent<BoxCollider>()!);
+            }
+
+            // Over the whole field of its round, touching every particle.
+            var intake = PhysicsScene.Body<BoxCollider>($"Intake{r}", new Vector3(4.75f, 0f, z + (((size / 20f) - 1f) * 0.25f)), kinematic: true, trigger: true).GetComponent<BoxCollider>()!;
+            intake.Size = new Vector3(11f, 1f, (size / 20f * 0.5f) + 1f);
+            intake.GameObject.AddComponent<TriggerCounter>();
+            rounds[r] = (dust, props, intake);
+        }
+
+        loop.RunFrames(2);
+        Assert.All(rounds, static r => Assert.Equal(r.Dust.Count, r.Intake.GetComponent<TriggerCounter>()!.Heard));
+        var next = 0;
+        var allocated = SteadyAllocation.Least(
+            () =>
+            {
+                var (dust, props, intake) = rounds[next++];
+                intake.Enabled = false;
+                foreach (var d in dust)
+                {
+                    d.SetActive(false);
+                }
+
+                foreach (var p in props)
+                {
+                    p.Enabled = false;
+                }
+
+                loop.RunFrame();
+            },
+            rounds.Length);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(rounds.Skip(next).Sum(static r => r.Dust.Count + r.Props.Count + 1), loop.Physics.ColliderCount);
+    }
+
     private sealed class TriggerCounter : Behaviour
     {
         public int Heard { get; private set; }
