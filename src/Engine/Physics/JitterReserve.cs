@@ -18,6 +18,9 @@ internal static class JitterReserve
     /// <summary>Arbiters a body keeps room for: a table with a dozen props on it, on the ground, against the cleaner.</summary>
     public const int ContactsPerBody = 16;
 
+    /// <summary>Arbiters a static body keeps room for: the ground or a building under the props of its part of a stage.</summary>
+    public const int ContactsPerStaticBody = 64;
+
     /// <summary>Moving bodies a body touches at once, and bodies its first island holds, that need no growth.</summary>
     public const int ConnectionsPerBody = 16;
 
@@ -66,8 +69,9 @@ internal static class JitterReserve
     private static void Ensure(object? collection, int capacity) =>
         collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
 
-    /// <summary>Called as a body is made in the solver's world.</summary>
-    public static void ForBody(RigidBody body)
+    /// <summary>Called as a body is made in the solver's world; <paramref name="contacts"/> for one that many props
+    /// may rest on at once (the ground, a building).</summary>
+    public static void ForBody(RigidBody body, int contacts = ContactsPerBody)
     {
         if (_unavailable)
         {
@@ -96,7 +100,7 @@ internal static class JitterReserve
             islands.EnsureCapacity(islands.Count + bodies);
             arbiters.EnsureCapacity(arbiters.Count + (ContactsPerBody * bodies));
 
-            Contacts(body).EnsureCapacity(ContactsPerBody);
+            Contacts(body).EnsureCapacity(contacts);
             Connections(body).EnsureCapacity(ConnectionsPerBody);
             IslandBodies(body.Island).EnsureCapacity(ConnectionsPerBody);
         }

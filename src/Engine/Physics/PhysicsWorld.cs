@@ -382,7 +382,7 @@ public sealed class PhysicsWorld : ILoopSystem
             }
             else
             {
-                JitterReserve.ForBody(body);
+                JitterReserve.ForBody(body, JitterReserve.ContactsPerStaticBody);
             }
 
             body.Position = t.Position.ToJitter();

@@ -49,22 +49,26 @@ public sealed class FirstContactAllocationTests
         Assert.Equal(0, StagePlay());
     }
 
-    // A body of a new stage that a dozen props land on at once (a table under its crockery) holds more contacts than
-    // most: its first touches in play allocate nothing either.
-    [Fact]
-    public void A_new_stages_body_that_a_dozen_props_land_on_allocates_nothing()
+    // A body of a new stage that many props land on at once (a table under its crockery, a static one under more) holds
+    // more contacts than most: its first touches in play allocate nothing either.
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 30)]
+    public void A_new_stages_body_that_many_props_land_on_allocates_nothing(bool staticTable, int cups)
     {
         using var loop = PhysicsScene.NewLoop();
         PhysicsScene.Floor();
         ILoopSystem physics = loop.Physics;
         long StagePlay()
         {
-            var table = PhysicsScene.Body<BoxCollider>("Table", new Vector3(0f, 0.5f, 0f), kinematic: true);
-            table.GetComponent<BoxCollider>()!.Size = new Vector3(8f, 1f, 8f);
+            var table = staticTable
+                ? PhysicsScene.StaticBox("Table", new Vector3(0f, 0.5f, 0f), new Vector3(8f, 1f, 8f))
+                : PhysicsScene.Body<BoxCollider>("Table", new Vector3(0f, 0.5f, 0f), kinematic: true).GetComponent<BoxCollider>()!;
+            table.Size = new Vector3(8f, 1f, 8f);
             var props = new List<GameObject> { table.GameObject };
-            for (var i = 0; i < 12; i++)
+            for (var i = 0; i < cups; i++)
             {
-                props.Add(PhysicsScene.Body<BoxCollider>($"Cup{i}", new Vector3((i % 4 * 1.8f) - 2.7f, 1.8f, (i / 4 * 1.8f) - 1.8f)).GameObject);
+                props.Add(PhysicsScene.Body<BoxCollider>($"Cup{i}", new Vector3((i % 6 * 1.3f) - 3.25f, 1.8f, (i / 6 * 1.3f) - 3.25f)).GameObject);
             }
 
             loop.RunFrame();
