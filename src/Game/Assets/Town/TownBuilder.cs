@@ -64,7 +64,7 @@ public static class TownBuilder
             root.Transform.Position = block.Center;
             var corner = Corner(block);
             var floor = new GameObject("Floor", root.Transform) { Layer = GameContent.BackGroundLayer };
-            floor.AddComponent<MeshFilter>().Mesh = FloorMesh(block, plan, clean: true, new Random(block.Seed)).ToMesh("OldTownFloor");
+            floor.AddComponent<MeshFilter>().Mesh = FloorMesh(block, plan, clean: true, new Random(block.Seed), null).ToMesh("OldTownFloor");
             var renderer = floor.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = kit.FloorMaterial;
             renderer.CastShadows = false;
@@ -89,7 +89,8 @@ public static class TownBuilder
         var root = new GameObject("Town", parent);
         root.Transform.Position = block.Center;
 
-        var floor = Floor(kit, block, plan, root.Transform);
+        var cellVertex = new int[block.Rows, block.Cols];
+        var floor = Floor(kit, block, plan, root.Transform, cellVertex);
         var gridObject = new GameObject("FloorGrid", root.Transform);
         var grid = gridObject.AddComponent<GridManager>();
         gridObject.AddComponent<PlayAreaGuard>();
@@ -113,6 +114,14 @@ public static class TownBuilder
             }
 
             kit.PaintTile(view, zones[view.cellX, view.cellY]);
+        }
+
+        // Adopted in cell order, so the layer's tiles run as the grid's cells do.
+        var layer = floor.GetComponent<FloorLayer>()!;
+        for (var i = 0; i < tiles.Transform.ChildCount; i++)
+        {
+            var view = tiles.Transform.GetChild(i).GameObject.GetComponent<TileView>()!;
+            layer.Adopt(view, cellVertex[view.cellX, view.cellY]);
         }
 
         var props = new GameObject("Props", root.Transform).Transform;
@@ -150,14 +159,17 @@ public static class TownBuilder
     private static Vector3 Corner(TownBlock block) =>
         block.Center - new Vector3(block.Rows * block.CellSize * 0.5f, 0f, block.Cols * block.CellSize * 0.5f);
 
-    private static MeshRenderer Floor(TownKit kit, TownBlock block, TownPlan plan, Transform parent)
+    // The tiles are painted into this floor's cells (its FloorLayer); cellVertex gets each cell's first vertex.
+    private static MeshRenderer Floor(TownKit kit, TownBlock block, TownPlan plan, Transform parent, int[,] cellVertex)
     {
         var width = block.Rows * block.CellSize;
         var depth = block.Cols * block.CellSize;
-        var b = FloorMesh(block, plan, clean: false, new Random(block.Seed));
+        var b = FloorMesh(block, plan, clean: false, new Random(block.Seed), cellVertex);
 
         var floor = new GameObject("Floor", parent);
-        floor.AddComponent<MeshFilter>().Mesh = b.ToMesh("TownFloor");
+        var mesh = b.ToMesh("TownFloor");
+        floor.AddComponent<MeshFilter>().Mesh = mesh;
+        floor.AddComponent<FloorLayer>().Bind(mesh);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = kit.FloorMaterial;
         renderer.CastShadows = false;
@@ -171,7 +183,7 @@ public static class TownBuilder
     }
 
     // Dirty floor under the tiles, or the clean look of a cleaned town; cells an older town fills are left open.
-    private static MeshBuilder FloorMesh(TownBlock block, TownPlan plan, bool clean, Random random)
+    private static MeshBuilder FloorMesh(TownBlock block, TownPlan plan, bool clean, Random random, int[,]? cellVertex)
     {
         var width = block.Rows * block.CellSize;
         var depth = block.Cols * block.CellSize;
@@ -196,6 +208,7 @@ public static class TownBuilder
 
                 // A little unevenness per cell reads as grime.
                 var shade = 0.92f + ((float)random.NextDouble() * 0.12f);
+                cellVertex?[x, y] = b.VertexCount;
                 b.AddPlane(pose, TownKit.DirtyColor(plan.Zones[x, y]) * new Color(shade, shade, shade));
             }
         }

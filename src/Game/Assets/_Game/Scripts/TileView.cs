@@ -83,6 +83,10 @@ public sealed class TileView : Behaviour
     // This tile's own copy for the flash, made on its first frame so that the flash in play allocates nothing.
     private Material? _ownLook;
 
+    // The floor that paints this tile's look into its own mesh, if any, and this tile's place in it.
+    private FloorLayer? _layer;
+    private int _layerIndex;
+
     /// <summary>The target the grid gave last: 0 dirty, 1 clean.</summary>
     public float Target => _target;
 
@@ -91,6 +95,14 @@ public sealed class TileView : Behaviour
 
     /// <summary>Paints the current <see cref="progress"/> at once; for tools.</summary>
     public void RefreshNow() => ApplyAlpha(progress);
+
+    /// <summary>Called by <see cref="FloorLayer.Adopt"/>: from now on every change of this tile's look is passed on to
+    /// <paramref name="layer"/>, which shows it.</summary>
+    internal void PaintOn(FloorLayer layer, int index)
+    {
+        _layer = layer;
+        _layerIndex = index;
+    }
 
     protected override void Awake()
     {
@@ -215,6 +227,8 @@ public sealed class TileView : Behaviour
             _rend.SetPropertyBlock(_mpb0, 0);
             _rend.SetPropertyBlock(_mpb1, 1);
         }
+
+        _layer?.Repaint(_layerIndex);
     }
 
     private void SetDirtyAlpha(float a)
@@ -271,12 +285,14 @@ public sealed class TileView : Behaviour
             _flashTime += Time.DeltaTime;
             var fade = _flashTime / flashDuration;
             m.SetColor(ID_EmissionColor, flashColor * (flashIntensity * (1f - (fade * fade))));
+            _layer?.Repaint(_layerIndex);
             return;
         }
 
         // The keyword stays on; black emission is no glow.
         m.SetColor(ID_EmissionColor, new Color(0f, 0f, 0f, 1f));
         _flashMaterial = null;
+        _layer?.Repaint(_layerIndex);
     }
 
     /// <summary>Makes what the first blend and the flash would otherwise make in the middle of play: the second
