@@ -182,7 +182,8 @@ public static class TownBuilder
         return renderer;
     }
 
-    // Dirty floor under the tiles, or the clean look of a cleaned town; cells an older town fills are left open.
+    // Dirty floor under the tiles (which paint their looks into it), or the clean look of a cleaned town at the same
+    // height; cells an older town fills are left open.
     private static MeshBuilder FloorMesh(TownBlock block, TownPlan plan, bool clean, Random random, int[,]? cellVertex)
     {
         var width = block.Rows * block.CellSize;
@@ -198,7 +199,7 @@ public static class TownBuilder
                     continue;
                 }
 
-                var centre = new Vector3((-width * 0.5f) + ((x + 0.5f) * block.CellSize), clean ? FloorGridBuilder.TileLift : 0f, (-depth * 0.5f) + ((y + 0.5f) * block.CellSize));
+                var centre = new Vector3((-width * 0.5f) + ((x + 0.5f) * block.CellSize), 0f, (-depth * 0.5f) + ((y + 0.5f) * block.CellSize));
                 var pose = MeshBuilder.Pose(centre, scale: new Vector3(block.CellSize, 1f, block.CellSize));
                 if (clean)
                 {
