@@ -220,7 +220,7 @@ public static class TownBuilder
             // The slab's top would show through the older town, so it frames the open cells instead.
             if (open is not { } hole)
             {
-                b.AddBox(new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth), TownPalette.FloorSide);
+                SlabSides(b, new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth));
             }
             else
             {
@@ -241,8 +241,30 @@ public static class TownBuilder
         {
             if (!r.IsEmpty)
             {
-                b.AddBox(new Vector3(r.Center.X, -0.16f, r.Center.Y), new Vector3(r.Width, 0.3f, r.Depth), TownPalette.FloorSide);
+                SlabSides(b, new Vector3(r.Center.X, -0.16f, r.Center.Y), new Vector3(r.Width, 0.3f, r.Depth));
             }
+        }
+    }
+
+    // The slab's four sides only, up to the cells' edges: its top would lie under the cells and its bottom faces the
+    // ground, so drawing them would only fill the floor's pixels again for the depth test to throw away.
+    private static void SlabSides(MeshBuilder b, Vector3 centre, Vector3 size)
+    {
+        var bottom = centre.Y - (size.Y * 0.5f);
+        centre.Y = bottom * 0.5f;
+        size.Y = -bottom;
+        var h = size * 0.5f;
+        Side(Vector3.UnitZ * h.Z, -Vector3.UnitX * h.X);
+        Side(-Vector3.UnitZ * h.Z, Vector3.UnitX * h.X);
+        Side(Vector3.UnitX * h.X, Vector3.UnitZ * h.Z);
+        Side(-Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z);
+
+        // Corners clockwise seen from outside: bottom left, top left, top right, bottom right.
+        void Side(Vector3 outward, Vector3 right)
+        {
+            var c = centre + outward;
+            var up = Vector3.UnitY * h.Y;
+            b.AddQuad(c - right - up, c - right + up, c + right + up, c + right - up, TownPalette.FloorSide);
         }
     }
 
