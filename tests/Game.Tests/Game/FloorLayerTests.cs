@@ -70,6 +70,32 @@ public sealed class FloorLayerTests
         Assert.Equal(0, s.Loop.Log.ErrorCount + s.Loop.Log.ExceptionCount);
     }
 
+    [Fact]
+    public void A_destroyed_tile_leaves_its_cell_bare_and_the_tiles_laid_out_anew_draw_themselves()
+    {
+        using var s = FloorScene.Create();
+        s.Sound();
+        var (layer, mesh) = Layer(s);
+        var tile = s.Tile(1, 1);
+        var thing = s.ThingIn(1, 1);
+        layer.Adopt(tile, 4);
+        s.Frames();
+        thing.OnAbsorbed();
+        s.Frames(40);
+        AssertCell(mesh, 4, FloorScene.CleanColor);
+
+        EngineObject.Destroy(tile.GameObject);
+        s.Frames();
+        AssertCell(mesh, 4, _bare);
+
+        // A tile the layer never adopted is drawn by its own renderer, over the bare floor.
+        var fresh = s.Tile(1, 1);
+        s.Frames(40);
+        Assert.True(fresh.GetComponent<MeshRenderer>()!.Enabled);
+        AssertCell(mesh, 4, _bare);
+        Assert.Equal(0, s.Loop.Log.ErrorCount + s.Loop.Log.ExceptionCount);
+    }
+
     public static TheoryData<string, bool, Color> Looks => new()
     {
         { "opaque", true, new Color(0.9f, 0.8f, 0.7f) },

@@ -58,7 +58,7 @@ public sealed class FloorLayer : Behaviour
     {
         ref readonly var cell = ref _cells[index];
         var renderer = cell.Renderer;
-        if (renderer.IsDestroyed)
+        if (renderer is null || renderer.IsDestroyed)
         {
             return;
         }
@@ -67,6 +67,19 @@ public sealed class FloorLayer : Behaviour
         renderer.Enabled = !flat;
         // A tile that draws itself does so over the bare floor, as it would with no layer.
         Fill(cell.FirstVertex, flat ? color : cell.Bare);
+    }
+
+    /// <summary>Called by a tile when it is destroyed: its cell shows the bare floor again and no longer follows it.</summary>
+    public void Forget(int index)
+    {
+        ref var cell = ref _cells[index];
+        if (cell.Renderer is null)
+        {
+            return;
+        }
+
+        Fill(cell.FirstVertex, cell.Bare);
+        cell = default;
     }
 
     /// <summary>What the renderer's slots, drawn in order over <paramref name="under"/>, leave as one lit colour; false
@@ -107,5 +120,6 @@ public sealed class FloorLayer : Behaviour
         mesh.SetColors(firstVertex, _cell);
     }
 
-    private readonly record struct Cell(Renderer Renderer, int FirstVertex, Color Bare);
+    // A forgotten cell is default: no renderer.
+    private readonly record struct Cell(Renderer? Renderer, int FirstVertex, Color Bare);
 }

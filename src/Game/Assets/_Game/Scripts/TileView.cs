@@ -161,6 +161,9 @@ public sealed class TileView : Behaviour
     // A flash ends with its object, as a routine on it would.
     protected override void OnDisable() => _flashMaterial = null;
 
+    // A floor that painted this tile shows its bare cell again.
+    protected override void OnDestroy() => _layer?.Forget(_layerIndex);
+
     private static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
