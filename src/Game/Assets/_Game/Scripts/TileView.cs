@@ -12,7 +12,8 @@ using Orvelle.Brevalis;
 /// </summary>
 /// <remarks>Both materials are meant to be transparent; their colour is read from "_BaseColor" (else
 /// "_Color"), and the clean one should offer "_EmissionColor". The materials may be set until the tile's
-/// first frame; the other designer values are read as they are used.</remarks>
+/// first frame; the other designer values are read as they are used. A <see cref="FloorLayer"/> that adopts the tile
+/// shows what its renderer holds in the floor's own mesh instead, told of every change.</remarks>
 public sealed class TileView : Behaviour
 {
     /// <summary>Below this the tile shows its dirty look alone, above one minus it its clean look alone.</summary>
