@@ -80,6 +80,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Wall time of the last frame's shadow pass, for benches.</summary>
     public TimeSpan ShadowPassTime { get; private set; }
 
+    /// <summary>Times so far a cached shadow map was drawn anew because the view left its region, for benches.</summary>
+    public int ShadowFullRedraws => _shadowPass?.FullRedraws ?? 0;
+
+    /// <summary>Times so far a shadow map built over frames took over from the one in use, for benches.</summary>
+    public int ShadowHandovers => _shadowPass?.Handovers ?? 0;
+
     /// <summary>Wall time of the last frame's opaque draws, culling and sorting included, for benches. A software
     /// driver shades vertices inside the draw calls, so this is where triangle counts show.</summary>
     public TimeSpan OpaquePassTime { get; private set; }
