@@ -56,21 +56,30 @@ public sealed class MeshBuilder
     /// <summary>A box of the given size centred at <paramref name="center"/>, axis-aligned.</summary>
     public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color) => AddBox(Pose(center, size, Quaternion.Identity), color);
 
-    /// <summary>The unit box (side 1, centred) under <paramref name="pose"/>; flat faces, each with its own 0..1 uvs.</summary>
-    public MeshBuilder AddBox(Matrix4x4 pose, Color color)
+    /// <summary>An axis-aligned box of the given size centred at <paramref name="center"/>, only the given faces.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, BoxFaces faces) => AddBox(Pose(center, size, Quaternion.Identity), color, faces);
+
+    /// <summary>The unit box (side 1, centred) under <paramref name="pose"/>; flat faces, each with its own 0..1 uvs.
+    /// <paramref name="faces"/> leaves out those nobody can see.</summary>
+    public MeshBuilder AddBox(Matrix4x4 pose, Color color, BoxFaces faces = BoxFaces.All)
     {
         BeginPart(pose, color);
         // Each face: its outward normal, and the right and up directions seen from outside.
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(-Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ);
+        Face(BoxFaces.PositiveZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(BoxFaces.NegativeZ, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(BoxFaces.PositiveX, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(BoxFaces.NegativeX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(BoxFaces.Top, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(BoxFaces.Bottom, -Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ);
         return this;
 
-        void Face(Vector3 n, Vector3 right, Vector3 up) =>
-            LocalQuad(n * 0.5f, right * 0.5f, up * 0.5f, n, Vector2.Zero, Vector2.One);
+        void Face(BoxFaces which, Vector3 n, Vector3 right, Vector3 up)
+        {
+            if ((faces & which) != 0)
+            {
+                LocalQuad(n * 0.5f, right * 0.5f, up * 0.5f, n, Vector2.Zero, Vector2.One);
+            }
+        }
     }
 
     /// <summary>A flat square of side 1 in the XZ plane facing +Y, split into <paramref name="subdivisions"/>² cells.</summary>
@@ -120,6 +129,25 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>The upper half of the sphere <see cref="AddSphere"/> builds with twice <paramref name="rings"/>, open at
+    /// its equator: for a rounded top whose lower half sits inside another part.</summary>
+    public MeshBuilder AddDome(Matrix4x4 pose, Color color, int segments = 24, int rings = 6)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
+        BeginPart(pose, color);
+        var rows = new float[rings + 1];
+        var offsets = new float[rings + 1];
+        for (var r = 0; r <= rings; r++)
+        {
+            // As the sphere's rows are, to the last bit, so a dome matches the sphere it replaces.
+            rows[r] = -MathF.PI / 2f + (MathF.PI * (rings + r) / (rings * 2));
+        }
+
+        LatitudeStrips(0.5f, segments, rows, offsets, height: 1f);
+        return this;
+    }
+
     /// <summary>A capsule along Y: total <paramref name="height"/> (at least twice the radius), smooth.</summary>
     public MeshBuilder AddCapsule(Matrix4x4 pose, Color color, float radius = 0.5f, float height = 2f, int segments = 24, int ringsPerCap = 6)
     {
@@ -146,8 +174,9 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 along Y under <paramref name="pose"/>: smooth side, flat caps.</summary>
-    public MeshBuilder AddCylinder(Matrix4x4 pose, Color color, int segments = 24)
+    /// <summary>A cylinder of diameter 1 and height 1 along Y under <paramref name="pose"/>: smooth side, flat caps
+    /// at the ends <paramref name="caps"/> names.</summary>
+    public MeshBuilder AddCylinder(Matrix4x4 pose, Color color, int segments = 24, CylinderCaps caps = CylinderCaps.Both)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         BeginPart(pose, color);
@@ -165,8 +194,16 @@ public sealed class MeshBuilder
             Quad(b, b + 1, b + 3, b + 2);
         }
 
-        Cap(0.5f, Vector3.UnitY, segments);
-        Cap(-0.5f, -Vector3.UnitY, segments);
+        if ((caps & CylinderCaps.Top) != 0)
+        {
+            Cap(0.5f, Vector3.UnitY, segments);
+        }
+
+        if ((caps & CylinderCaps.Bottom) != 0)
+        {
+            Cap(-0.5f, -Vector3.UnitY, segments);
+        }
+
         return this;
     }
 
