@@ -214,6 +214,25 @@ public sealed class ProceduralMeshTests
         AssertClose(new Vector3(0.5f, 1f, 0.5f), mesh.Bounds.Extents);
     }
 
+    [Theory]
+    [InlineData("cone", 2 * 12, 12)]
+    [InlineData("wedge", 8, 6)]
+    public void A_cone_or_a_wedge_without_its_base_keeps_its_sides_and_outline(string shape, int closed, int open)
+    {
+        Mesh Build(bool withBase) => shape == "cone"
+            ? new MeshBuilder().AddCone(Matrix4x4.Identity, Color.White, 12, withBase).ToMesh()
+            : new MeshBuilder().AddWedge(Matrix4x4.Identity, Color.White, withBase).ToMesh();
+        var whole = Build(true);
+        var mesh = Build(false);
+
+        Assert.Equal(closed, whole.TriangleCount);
+        Assert.Equal(open, mesh.TriangleCount);
+        Assert.DoesNotContain(-Vector3.UnitY, mesh.Normals.ToArray());
+        AssertClose(whole.Bounds.Min, mesh.Bounds.Min);
+        AssertClose(whole.Bounds.Max, mesh.Bounds.Max);
+        AssertOutward(mesh, Vector3.Zero);
+    }
+
     [Fact]
     public void A_dome_is_the_upper_half_of_the_sphere_to_the_bit()
     {

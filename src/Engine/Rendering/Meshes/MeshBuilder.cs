@@ -207,8 +207,9 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A cone of base diameter 1 at y = −0.5 with its tip at y = 0.5 under <paramref name="pose"/>.</summary>
-    public MeshBuilder AddCone(Matrix4x4 pose, Color color, int segments = 24)
+    /// <summary>A cone of base diameter 1 at y = −0.5 with its tip at y = 0.5 under <paramref name="pose"/>; its flat
+    /// base closed unless <paramref name="withBase"/> is false (where nobody sees it).</summary>
+    public MeshBuilder AddCone(Matrix4x4 pose, Color color, int segments = 24, bool withBase = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         BeginPart(pose, color);
@@ -225,7 +226,11 @@ public sealed class MeshBuilder
             Triangle(i, i + 1, i + 2);
         }
 
-        Cap(-0.5f, -Vector3.UnitY, segments);
+        if (withBase)
+        {
+            Cap(-0.5f, -Vector3.UnitY, segments);
+        }
+
         return this;
 
         // Height 1 over radius 0.5 tilts the side normal up by atan(0.5).
@@ -233,8 +238,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A roof: a prism of side 1 whose ridge runs along Z at the top (y = 0.5), sloping down to the
-    /// bottom edges at x = ±0.5.</summary>
-    public MeshBuilder AddWedge(Matrix4x4 pose, Color color)
+    /// bottom edges at x = ±0.5; its flat bottom closed unless <paramref name="withBase"/> is false.</summary>
+    public MeshBuilder AddWedge(Matrix4x4 pose, Color color, bool withBase = true)
     {
         BeginPart(pose, color);
         var l0 = new Vector3(-0.5f, -0.5f, -0.5f);
@@ -247,7 +252,11 @@ public sealed class MeshBuilder
         LocalFlatTriangle(r1, t1, l1);
         LocalFlatQuad(l1, t1, t0, l0);
         LocalFlatQuad(r0, t0, t1, r1);
-        LocalFlatQuad(l0, r0, r1, l1);
+        if (withBase)
+        {
+            LocalFlatQuad(l0, r0, r1, l1);
+        }
+
         return this;
     }
 

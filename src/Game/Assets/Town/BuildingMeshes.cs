@@ -9,8 +9,8 @@ public static class BuildingMeshes
     public static readonly Vector2 Footprint = new(3f, 2.8f);
 
     // Faces that rest on the ground, on the plinth or on the wall, and those that a roof or a part in front covers,
-    // are left out of the detailed levels: nobody sees them, and each costs its vertices. The coarse level keeps them,
-    // as it also casts the shadows.
+    // are left out of the detailed levels: nobody sees them, and each costs its vertices. So are all undersides, as the
+    // camera always looks down. The coarse level keeps them, as it also casts the shadows.
     private const BoxFaces NoBottom = BoxFaces.All & ~BoxFaces.Bottom;
     private const BoxFaces NoBack = BoxFaces.All & ~BoxFaces.PositiveZ;
     private const BoxFaces NoBackNoBottom = NoBack & ~BoxFaces.Bottom;
@@ -25,7 +25,7 @@ public static class BuildingMeshes
         _ => Cottage(wall, roof, detail),
     };
 
-    private static BoxFaces Seen(MeshDetail detail, BoxFaces faces) => detail == MeshDetail.Coarse ? BoxFaces.All : faces;
+    private static BoxFaces Seen(MeshDetail detail, BoxFaces faces) => detail == MeshDetail.Coarse ? BoxFaces.All : faces & ~BoxFaces.Bottom;
 
     /// <summary>One storey, a gable roof whose ridge runs along X, a chimney.</summary>
     public static Mesh Cottage(Color wall, Color roof, MeshDetail detail = MeshDetail.Full)
@@ -34,9 +34,9 @@ public static class BuildingMeshes
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(w + 0.12f, 0.2f, d + 0.12f), TownPalette.StoneDark, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
-        b.AddWedge(MeshBuilder.Pose(new Vector3(0f, h + 0.6f, 0f), new Vector3(0f, 90f, 0f), new Vector3(d + 0.5f, 1.2f, w + 0.35f)), roof);
+        b.AddWedge(MeshBuilder.Pose(new Vector3(0f, h + 0.6f, 0f), new Vector3(0f, 90f, 0f), new Vector3(d + 0.5f, 1.2f, w + 0.35f)), roof, detail == MeshDetail.Coarse);
         b.AddBox(new Vector3(0.85f, h + 0.95f, 0.35f), new Vector3(0.32f, 1.0f, 0.32f), TownPalette.Brick, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
-        b.AddBox(new Vector3(0.85f, h + 1.47f, 0.35f), new Vector3(0.4f, 0.08f, 0.4f), TownPalette.StoneDark);
+        b.AddBox(new Vector3(0.85f, h + 1.47f, 0.35f), new Vector3(0.4f, 0.08f, 0.4f), TownPalette.StoneDark, Seen(detail, BoxFaces.All));
 
         var front = -d * 0.5f;
         b.AddBox(new Vector3(0.55f, 0.62f, front - 0.03f), new Vector3(0.62f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
@@ -62,11 +62,11 @@ public static class BuildingMeshes
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(w + 0.12f, 0.2f, d + 0.12f), TownPalette.StoneDark, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
-        b.AddBox(new Vector3(0f, h + 0.04f, 0f), new Vector3(w + 0.1f, 0.08f, d + 0.1f), roof);
-        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim);
-        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim);
-        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim);
-        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim);
+        b.AddBox(new Vector3(0f, h + 0.04f, 0f), new Vector3(w + 0.1f, 0.08f, d + 0.1f), roof, Seen(detail, BoxFaces.All));
+        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
+        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
+        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
+        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
         b.AddBox(new Vector3(0.5f, h + 0.3f, 0.3f), new Vector3(0.7f, 0.45f, 0.6f), TownPalette.MetalLight, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, -d * 0.5f - 0.02f), new Vector3(w + 0.04f, 0.1f, 0.06f), TownPalette.Trim, Seen(detail, NoBack));
 
@@ -99,7 +99,7 @@ public static class BuildingMeshes
 
         var front = -d * 0.5f;
         b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
-        b.AddBox(new Vector3(0f, 0.22f, front - 0.45f), new Vector3(1.5f, 0.12f, 0.8f), TownPalette.Stone);
+        b.AddBox(new Vector3(0f, 0.22f, front - 0.45f), new Vector3(1.5f, 0.12f, 0.8f), TownPalette.Stone, Seen(detail, BoxFaces.All));
         b.AddBox(new Vector3(0f, 1.42f, front - 0.45f), new Vector3(1.6f, 0.08f, 0.9f), roof, Seen(detail, NoBack));
         // The posts' ends sit inside the porch floor and roof.
         var (postSegments, postCaps) = detail switch
@@ -126,7 +126,7 @@ public static class BuildingMeshes
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(w + 0.12f, 0.2f, d + 0.12f), TownPalette.StoneDark, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
-        b.AddBox(new Vector3(0f, h + 0.08f, 0f), new Vector3(w + 0.12f, 0.16f, d + 0.12f), TownPalette.Trim);
+        b.AddBox(new Vector3(0f, h + 0.08f, 0f), new Vector3(w + 0.12f, 0.16f, d + 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
 
         var front = -d * 0.5f;
         b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.02f), new Vector3(1.9f, 1.2f, 0.06f), TownPalette.Trim, Seen(detail, NoBack));

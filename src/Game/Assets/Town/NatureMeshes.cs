@@ -46,9 +46,11 @@ public static class NatureMeshes
         var shade = (variant & 1) == 0 ? TownPalette.Pine : TownPalette.LeavesDark;
         var segments = Pick(detail, 14, 12, 8);
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.35f, 0f), scale: new Vector3(0.22f, 0.7f, 0.22f)), TownPalette.Trunk, Pick(detail, 10, 8, 5), TrunkCaps(detail));
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.1f, 0f), scale: new Vector3(1.5f, 1.1f, 1.5f)), shade, segments);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.7f, 0f), scale: new Vector3(1.15f, 1.0f, 1.15f)), TownPalette.Leaves, segments);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 2.25f, 0f), scale: new Vector3(0.8f, 0.9f, 0.8f)), shade, segments);
+        // The camera looks down, so the tiers' undersides are never seen; nor do they change the shadow, which the
+        // sides alone cast from any light above.
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.1f, 0f), scale: new Vector3(1.5f, 1.1f, 1.5f)), shade, segments, withBase: false);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.7f, 0f), scale: new Vector3(1.15f, 1.0f, 1.15f)), TownPalette.Leaves, segments, withBase: false);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 2.25f, 0f), scale: new Vector3(0.8f, 0.9f, 0.8f)), shade, segments, withBase: false);
         return b.ToMesh("PineTree");
     }
 
