@@ -233,6 +233,25 @@ public sealed class ProceduralMeshTests
         AssertOutward(mesh, Vector3.Zero);
     }
 
+    [Theory]
+    [InlineData(12, 6)]
+    [InlineData(10, 5)]
+    [InlineData(6, 2)]
+    public void An_open_bottomed_sphere_leaves_out_only_the_ring_round_its_lower_pole(int segments, int rings)
+    {
+        var pose = MeshBuilder.Pose(new Vector3(0f, 1f, 0f), scale: new Vector3(1.5f, 1.4f, 1.5f));
+        var sphere = new MeshBuilder().AddSphere(pose, Color.White, segments, rings).ToMesh();
+        var open = new MeshBuilder().AddSphere(pose, Color.White, segments, rings, openBottom: true).ToMesh();
+
+        Assert.Equal(sphere.TriangleCount - segments, open.TriangleCount);
+        Assert.Equal(sphere.Vertices.ToArray().Skip(segments + 1), open.Vertices.ToArray());
+        AssertOutward(open, new Vector3(0f, 1f, 0f));
+        // The lower pole is gone, the top is where it was.
+        var lowest = open.Vertices.ToArray().Min(v => v.Y);
+        Assert.True(lowest > sphere.Bounds.Min.Y + 0.01f, $"{lowest}");
+        AssertClose(sphere.Bounds.Max, open.Bounds.Max);
+    }
+
     [Fact]
     public void A_dome_is_the_upper_half_of_the_sphere_to_the_bit()
     {

@@ -48,6 +48,17 @@ public sealed class TownMeshDetailTests
     }
 
     [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Leaving_faces_out_keeps_a_detailed_mesh_on_its_base(string kind)
+    {
+        // A prop's collider and its shake are sized by this box.
+        foreach (var mesh in Build(kind))
+        {
+            Assert.Equal(0f, mesh.Bounds.Min.Y, 4);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(MiddleKinds))]
     public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_coarse_one(string kind, bool hasMiddle)
     {

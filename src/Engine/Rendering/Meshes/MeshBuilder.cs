@@ -112,17 +112,20 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A UV sphere of diameter 1 under <paramref name="pose"/>, smooth.</summary>
-    public MeshBuilder AddSphere(Matrix4x4 pose, Color color, int segments = 24, int rings = 12)
+    /// <summary>A UV sphere of diameter 1 under <paramref name="pose"/>, smooth. With <paramref name="openBottom"/>, the
+    /// ring of triangles round its lower pole is left out: with enough rings they face so far down that a camera looking
+    /// down never sees them.</summary>
+    public MeshBuilder AddSphere(Matrix4x4 pose, Color color, int segments = 24, int rings = 12, bool openBottom = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
         BeginPart(pose, color);
-        var rows = new float[rings + 1];
-        var offsets = new float[rings + 1];
-        for (var r = 0; r <= rings; r++)
+        var first = openBottom ? 1 : 0;
+        var rows = new float[rings + 1 - first];
+        var offsets = new float[rows.Length];
+        for (var r = first; r <= rings; r++)
         {
-            rows[r] = -MathF.PI / 2f + (MathF.PI * r / rings);
+            rows[r - first] = -MathF.PI / 2f + (MathF.PI * r / rings);
         }
 
         LatitudeStrips(0.5f, segments, rows, offsets, height: 1f);

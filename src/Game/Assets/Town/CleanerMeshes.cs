@@ -22,7 +22,8 @@ public static class CleanerMeshes
 
         // Face: a dark visor on the front of the dome with two big eyes and rosy cheeks; it reads from
         // above and behind, where the camera mostly is, and from the front.
-        b.Blob(new Vector3(0f, 0.4f, 0.2f), new Vector3(0.56f, 0.17f, 0.36f), TownPalette.CleanerEye, 24, 10);
+        // Its lower half lies inside the dome.
+        b.AddDome(MeshBuilder.Pose(new Vector3(0f, 0.4f, 0.2f), scale: new Vector3(0.56f, 0.17f, 0.36f)), TownPalette.CleanerEye, 24, 5);
         foreach (var x in new[] { -0.12f, 0.12f })
         {
             b.Blob(new Vector3(x, 0.47f, 0.26f), new Vector3(0.12f, 0.05f, 0.15f), TownPalette.CleanerLight, 14, 6);

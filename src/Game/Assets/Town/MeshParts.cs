@@ -82,7 +82,8 @@ internal static class MeshParts
         return b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter * 0.5f, width + 0.02f, diameter * 0.5f)), TownPalette.MetalLight, 10);
     }
 
-    /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye.</summary>
-    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 size, Color color, int segments = 12, int rings = 6) =>
-        b.AddSphere(MeshBuilder.Pose(centre, scale: size), color, segments, rings);
+    /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye; <paramref name="openBottom"/> leaves out the
+    /// facets round its lower pole, which a camera looking down never sees once there are five rings or more.</summary>
+    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 size, Color color, int segments = 12, int rings = 6, bool openBottom = false) =>
+        b.AddSphere(MeshBuilder.Pose(centre, scale: size), color, segments, rings, openBottom);
 }

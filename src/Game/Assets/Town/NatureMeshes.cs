@@ -24,10 +24,11 @@ public static class NatureMeshes
         var main = (variant & 1) == 0 ? TownPalette.Leaves : TownPalette.LeavesDark;
         var (segments, rings) = Pick(detail, (12, 6), (10, 5), (8, 4));
         var (mainSegments, mainRings) = Pick(detail, (14, 8), (12, 6), (10, 6));
-        b.Blob(new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings);
-        b.Blob(new Vector3(0.45f, 1.45f, 0.2f), new Vector3(0.95f, 0.85f, 0.95f), TownPalette.LeavesLight, segments, rings);
-        b.Blob(new Vector3(-0.4f, 1.5f, -0.3f), new Vector3(0.9f, 0.8f, 0.9f), main, segments, rings);
-        b.Blob(new Vector3(0.1f, 2.35f, -0.1f), new Vector3(0.8f, 0.7f, 0.8f), TownPalette.LeavesLight, segments, rings);
+        var open = detail != MeshDetail.Coarse;
+        b.Blob(new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings, open);
+        b.Blob(new Vector3(0.45f, 1.45f, 0.2f), new Vector3(0.95f, 0.85f, 0.95f), TownPalette.LeavesLight, segments, rings, open);
+        b.Blob(new Vector3(-0.4f, 1.5f, -0.3f), new Vector3(0.9f, 0.8f, 0.9f), main, segments, rings, open);
+        b.Blob(new Vector3(0.1f, 2.35f, -0.1f), new Vector3(0.8f, 0.7f, 0.8f), TownPalette.LeavesLight, segments, rings, open);
         if (variant % 3 == 2)
         {
             // A few fruit make some trees stand out, afar too.
@@ -61,9 +62,11 @@ public static class NatureMeshes
         var b = new MeshBuilder();
         var (segments, rings) = Pick(detail, (10, 5), (9, 5), (6, 4));
         var (mainSegments, mainRings) = Pick(detail, (12, 6), (11, 6), (8, 4));
+        // The big blob stays closed: it is what the bush stands on, and its box is the prop's collider.
+        var open = detail != MeshDetail.Coarse;
         b.Blob(new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f), TownPalette.Leaves, mainSegments, mainRings);
-        b.Blob(new Vector3(0.35f, 0.28f, 0.1f), new Vector3(0.55f, 0.5f, 0.55f), TownPalette.LeavesLight, segments, rings);
-        b.Blob(new Vector3(-0.3f, 0.26f, -0.15f), new Vector3(0.5f, 0.45f, 0.5f), TownPalette.LeavesDark, segments, rings);
+        b.Blob(new Vector3(0.35f, 0.28f, 0.1f), new Vector3(0.55f, 0.5f, 0.55f), TownPalette.LeavesLight, segments, rings, open);
+        b.Blob(new Vector3(-0.3f, 0.26f, -0.15f), new Vector3(0.5f, 0.45f, 0.5f), TownPalette.LeavesDark, segments, rings, open);
         var (flowerSegments, flowerRings) = Pick(detail, (8, 4), (6, 3), (0, 0));
         for (var i = 0; detail != MeshDetail.Coarse && i < 3; i++)
         {

@@ -116,9 +116,10 @@ public static class StreetMeshes
 
     /// <summary>Road paint, just thick enough to stand above the floor tiles: a dashed centre line along Z
     /// <paramref name="length"/> long, or (with <paramref name="crossing"/>) zebra stripes across a road
-    /// <paramref name="length"/> wide.</summary>
-    public static Mesh Markings(float length, bool crossing)
+    /// <paramref name="length"/> wide. Below full detail, the paint's top alone: its edges are under a pixel high.</summary>
+    public static Mesh Markings(float length, bool crossing, MeshDetail detail = MeshDetail.Full)
     {
+        var faces = detail == MeshDetail.Full ? OnGround : BoxFaces.Top;
         var b = new MeshBuilder();
         if (crossing)
         {
@@ -126,7 +127,7 @@ public static class StreetMeshes
             for (var i = 0; i < stripes; i++)
             {
                 var x = (-length * 0.5f) + ((i + 0.5f) * length / stripes);
-                b.AddBox(new Vector3(x, 0f, 0f), new Vector3(length / stripes * 0.55f, 0.02f, 1.1f), TownPalette.Marking, OnGround);
+                b.AddBox(new Vector3(x, 0f, 0f), new Vector3(length / stripes * 0.55f, 0.02f, 1.1f), TownPalette.Marking, faces);
             }
         }
         else
@@ -135,7 +136,7 @@ public static class StreetMeshes
             for (var i = 0; i < dashes; i++)
             {
                 var z = (-length * 0.5f) + ((i + 0.5f) * length / dashes);
-                b.AddBox(new Vector3(0f, 0f, z), new Vector3(0.14f, 0.02f, 0.6f), TownPalette.Marking, OnGround);
+                b.AddBox(new Vector3(0f, 0f, z), new Vector3(0.14f, 0.02f, 0.6f), TownPalette.Marking, faces);
             }
         }
 
