@@ -22,8 +22,10 @@ public static class NatureMeshes
         var b = new MeshBuilder();
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.6f, 0f), scale: new Vector3(0.24f, 1.2f, 0.24f)), TownPalette.Trunk, Pick(detail, 10, 8, 5), TrunkCaps(detail));
         var main = (variant & 1) == 0 ? TownPalette.Leaves : TownPalette.LeavesDark;
-        var (segments, rings) = Pick(detail, (12, 6), (10, 5), (8, 4));
-        var (mainSegments, mainRings) = Pick(detail, (14, 8), (12, 6), (10, 6));
+        // The middle level keeps the big blob, which makes the crown's outline, and the small ones' rings, which their
+        // shading follows, and thins the small ones' facets round.
+        var (segments, rings) = Pick(detail, (12, 6), (10, 6), (8, 4));
+        var (mainSegments, mainRings) = Pick(detail, (14, 8), (14, 8), (10, 6));
         var open = detail != MeshDetail.Coarse;
         b.Blob(new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings, open);
         b.Blob(new Vector3(0.45f, 1.45f, 0.2f), new Vector3(0.95f, 0.85f, 0.95f), TownPalette.LeavesLight, segments, rings, open);
