@@ -116,10 +116,10 @@ public static class StreetMeshes
 
     /// <summary>Road paint, just thick enough to stand above the floor tiles: a dashed centre line along Z
     /// <paramref name="length"/> long, or (with <paramref name="crossing"/>) zebra stripes across a road
-    /// <paramref name="length"/> wide. Below full detail, the paint's top alone: its edges are under a pixel high.</summary>
+    /// <paramref name="length"/> wide. Coarse, the paint's top alone: afar its edges are well under a pixel high.</summary>
     public static Mesh Markings(float length, bool crossing, MeshDetail detail = MeshDetail.Full)
     {
-        var faces = detail == MeshDetail.Full ? OnGround : BoxFaces.Top;
+        var faces = detail == MeshDetail.Coarse ? BoxFaces.Top : OnGround;
         var b = new MeshBuilder();
         if (crossing)
         {

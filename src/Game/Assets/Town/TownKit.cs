@@ -169,7 +169,7 @@ public sealed class TownKit
     {
         var unit = length / scale;
         var paint = Prop(crossing ? "Crossing" : "CentreLine", position + new Vector3(0f, FloorGridBuilder.TileLift + (0.02f * MathF.Min(scale, 1f)), 0f), yaw, parent,
-            Cached($"marking:{unit}:{crossing}", () => Flattened(StreetMeshes.Markings(unit, crossing), StreetMeshes.Markings(unit, crossing, MeshDetail.Middle))));
+            Cached($"marking:{unit}:{crossing}", () => Flattened(StreetMeshes.Markings(unit, crossing), StreetMeshes.Markings(unit, crossing, MeshDetail.Coarse))));
         paint.Transform.LocalScale = new Vector3(scale);
         paint.GetComponentInChildren<MeshRenderer>()!.CastShadows = false;
         return paint;
@@ -322,10 +322,9 @@ public sealed class TownKit
 
     private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
 
-    /// <summary>The detailed mesh with one stand-in for every size below full detail.</summary>
+    /// <summary>The detailed mesh with a stand-in for afar only: up close a pixel-high edge still shows.</summary>
     private static Mesh Flattened(Mesh mesh, Mesh standIn)
     {
-        mesh.Middle = standIn;
         mesh.Coarse = standIn;
         return mesh;
     }
