@@ -6,12 +6,27 @@ namespace Engine.Rendering.Meshes;
 [Flags]
 public enum BoxFaces
 {
+    /// <summary>No face.</summary>
     None = 0,
+
+    /// <summary>The face toward +X.</summary>
     PositiveX = 1,
+
+    /// <summary>The face toward −X.</summary>
     NegativeX = 2,
+
+    /// <summary>The face toward +Y.</summary>
     Top = 4,
+
+    /// <summary>The face toward −Y.</summary>
     Bottom = 8,
+
+    /// <summary>The face toward +Z.</summary>
     PositiveZ = 16,
+
+    /// <summary>The face toward −Z.</summary>
     NegativeZ = 32,
+
+    /// <summary>The whole box.</summary>
     All = PositiveX | NegativeX | Top | Bottom | PositiveZ | NegativeZ,
 }

@@ -5,8 +5,15 @@ namespace Engine.Rendering.Meshes;
 [Flags]
 public enum CylinderCaps
 {
+    /// <summary>An open tube.</summary>
     None = 0,
+
+    /// <summary>The end at +Y.</summary>
     Top = 1,
+
+    /// <summary>The end at −Y.</summary>
     Bottom = 2,
+
+    /// <summary>Both ends.</summary>
     Both = Top | Bottom,
 }
