@@ -22,4 +22,18 @@ public static class SteadyAllocation
 
         return least;
     }
+
+    /// <summary>Runs a whole measurement up to <paramref name="tries"/> times (each try sets itself up afresh and returns
+    /// the bytes it counted), stopping at the first that reads nothing; returns the least. For work that can't be
+    /// repeated in place, such as props that are swallowed once.</summary>
+    public static long Least(Func<long> measure, int tries = 3)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < tries && least > 0; i++)
+        {
+            least = Math.Min(least, measure());
+        }
+
+        return least;
+    }
 }

@@ -61,9 +61,10 @@ public abstract class Component : EngineObject
     /// <summary>Resumes in the first frame update by which <paramref name="milliseconds"/> of game time (real time for
     /// <see cref="DelayType.Realtime"/>) have passed, as <see cref="TaskRunner.Delay"/> does, but bound to this component:
     /// once it is destroyed the wait ends as cancelled and the code after it never runs (an async void call point or a
-    /// forgotten task stops quietly). A wait that must outlive its owner uses <c>Loop.Tasks</c>.</summary>
-    public Task Delay(int milliseconds, DelayType type = DelayType.Scaled) =>
-        Loop.Tasks.Delay(milliseconds, type, DestroyCancellationToken);
+    /// forgotten task stops quietly). A wait that must outlive its owner uses <c>Loop.Tasks</c>. A value task that
+    /// allocates nothing once warm (see <see cref="TaskRunner.DelayValue"/>): await it once, on the loop.</summary>
+    public ValueTask Delay(int milliseconds, DelayType type = DelayType.Scaled) =>
+        Loop.Tasks.DelayValue(milliseconds, type, DestroyCancellationToken);
 
     /// <summary>Resumes in the first frame update in which <paramref name="condition"/> holds, as
     /// <see cref="TaskRunner.WaitUntil"/> does; ends with this component as <see cref="Delay"/> does.</summary>

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -14,15 +15,21 @@ namespace Engine.Physics;
 /// </summary>
 internal static class JitterReserve
 {
-    /// <summary>Arbiters a body keeps room for: a prop on the ground against a few others and the cleaner.</summary>
-    public const int ContactsPerBody = 8;
+    /// <summary>Arbiters a body keeps room for: a table with a dozen props on it, on the ground, against the cleaner.</summary>
+    public const int ContactsPerBody = 16;
+
+    /// <summary>Arbiters a static body keeps room for: the ground or a building under the props of its part of a stage.</summary>
+    public const int ContactsPerStaticBody = 64;
 
     /// <summary>Moving bodies a body touches at once, and bodies its first island holds, that need no growth.</summary>
-    public const int ConnectionsPerBody = 8;
+    public const int ConnectionsPerBody = 16;
 
     /// <summary>Contacts each of the world's arbiter tables keeps room for; keys spread over them by hash, so
     /// each gets far more than a stage's share.</summary>
     public const int ArbitersPerTable = 32;
+
+    /// <summary>Contacts, islands and solver entries the world keeps room for: more than a stage has at once.</summary>
+    public const int ContactsPerWorld = 512;
 
     private static bool _unavailable;
 
@@ -41,10 +48,30 @@ internal static class JitterReserve
         {
             table.EnsureCapacity(ArbitersPerTable);
         }
+
+        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step.
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        {
+            Ensure(typeof(World).GetField(name, Field)?.GetValue(world), ContactsPerWorld);
+        }
+
+        // Islands that go to sleep queue here, and island splits search through these queues.
+        Ensure(typeof(World).GetField("inactivateIslands", Field)?.GetValue(world), ContactsPerWorld);
+        Ensure(typeof(World).GetField("handleToIsland", Field)?.GetValue(world), ContactsPerWorld);
+        var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            Ensure(islandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), ContactsPerWorld);
+        }
     }
 
-    /// <summary>Called as a body is made in the solver's world.</summary>
-    public static void ForBody(RigidBody body)
+    // Lists, stacks, queues and dictionaries all have an EnsureCapacity(int); a field gone in a newer Jitter is skipped.
+    private static void Ensure(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
+
+    /// <summary>Called as a body is made in the solver's world; <paramref name="contacts"/> for one that many props
+    /// may rest on at once (the ground, a building).</summary>
+    public static void ForBody(RigidBody body, int contacts = ContactsPerBody)
     {
         if (_unavailable)
         {
@@ -53,9 +80,66 @@ internal static class JitterReserve
 
         try
         {
-            Contacts(body).EnsureCapacity(ContactsPerBody);
+            // Every body brings a spare island and contact for the world's pools, so that islands splitting and props
+            // touching in play take them instead of new ones.
+            // The pools also keep room for what the bodies give back as they leave (props swallowed).
+            var world = body.World;
+            var bodies = world.RigidBodies.Count;
+            var islands = IslandPool(world);
+            if (islands.Count < bodies)
+            {
+                islands.Push(new Island());
+            }
+
+            var arbiters = ArbiterPool(world);
+            if (arbiters.Count < bodies)
+            {
+                arbiters.Push(new Arbiter());
+            }
+
+            islands.EnsureCapacity(islands.Count + bodies);
+            arbiters.EnsureCapacity(arbiters.Count + (ContactsPerBody * bodies));
+
+            Contacts(body).EnsureCapacity(contacts);
             Connections(body).EnsureCapacity(ConnectionsPerBody);
             IslandBodies(body.Island).EnsureCapacity(ConnectionsPerBody);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    /// <summary>Called as a body joins the world, with the colliders it may carry, switched on or not.</summary>
+    public static void ForShapes(RigidBody body, int count)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            Shapes(body).EnsureCapacity(count);
+        }
+        catch (MissingFieldException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    /// <summary>Called as a static trigger's body is made (in the world of triggers, which is never stepped): the world keeps
+    /// room for the island each body gives back as it leaves, so dust cleaned in play allocates nothing.</summary>
+    public static void ForStaticTrigger(RigidBody body)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            IslandPool(body.World).EnsureCapacity(body.World.RigidBodies.Count);
         }
         catch (MissingFieldException)
         {
@@ -84,6 +168,15 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> Shapes(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);

@@ -195,8 +195,10 @@ public sealed class PhysicsWorld : ILoopSystem
 
         EnsureBody(rb);
 
-        // Colliders below that went in before this body (static, or on a body further up) move to it.
-        rb.GameObject.GetComponentsInChildren(_scratch);
+        // Colliders below that went in before this body (static, or on a body further up) move to it. Those switched
+        // off count too: the body keeps room for them, so switching one on in play allocates nothing.
+        rb.GameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+        rb.ReserveColliders(_scratch.Count);
         foreach (var c in _scratch)
         {
             if (c.Registered && c.Owner != rb && FindOwner(c) == rb)
@@ -374,9 +376,13 @@ public sealed class PhysicsWorld : ILoopSystem
         {
             var t = c.Transform;
             var body = (c.IsTrigger ? RequireTriggerWorld() : RequireWorld()).CreateRigidBody();
-            if (!c.IsTrigger)
+            if (c.IsTrigger)
             {
-                JitterReserve.ForBody(body);
+                JitterReserve.ForStaticTrigger(body);
+            }
+            else
+            {
+                JitterReserve.ForBody(body, JitterReserve.ContactsPerStaticBody);
             }
 
             body.Position = t.Position.ToJitter();
@@ -424,11 +430,19 @@ public sealed class PhysicsWorld : ILoopSystem
         var (position, rotation) = RelativePose(c);
         var shape = c.SpareShape;
         c.SpareShape = null;
-        if (shape is null || c.SpareOwner != c.Owner || shape.IsTrigger != c.IsTrigger
-            || scale != c.BuiltScale || position != c.BuiltPosition || rotation != c.BuiltRotation)
+        if (shape is null || c.SpareOwner != c.Owner || shape.IsTrigger != c.IsTrigger)
         {
             var (translation, turn) = Placement(c, scale, position, rotation);
             shape = new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), translation, turn);
+        }
+        else if (scale != c.BuiltScale || position != c.BuiltPosition || rotation != c.BuiltRotation)
+        {
+            // Switched off while its body grew or turned (the cleaner's intakes between levels): the spare is
+            // given the new size and place, as a shape in the world would be.
+            var (translation, turn) = Placement(c, scale, position, rotation);
+            c.ResizePrimitive(shape.OriginalShape, Vector3.Abs(scale));
+            shape.Transformation = turn;
+            shape.Translation = translation;
         }
 
         c.SpareOwner = null;

@@ -297,6 +297,16 @@ public sealed class Rigidbody : Component
 
     internal void AddColliderShape(Collider collider) => _colliders.Add(collider);
 
+    /// <summary>Makes room for <paramref name="count"/> colliders on the body; called as the body joins the world.</summary>
+    internal void ReserveColliders(int count)
+    {
+        _colliders.EnsureCapacity(count);
+        if (Body is { } body)
+        {
+            JitterReserve.ForShapes(body, count);
+        }
+    }
+
     internal void RemoveColliderShape(Collider collider) => _colliders.Remove(collider);
 
     /// <summary>Mass and inertia from the solid shapes (triggers weigh nothing), scaled to <see cref="Mass"/>.</summary>

@@ -28,12 +28,16 @@ internal sealed class TriggerTracker
     /// <summary>Grows when every kept search goes stale at once (the layer matrix changed).</summary>
     private int _searchGeneration;
 
-    /// <summary>Pairs being reported as gone, used as a stack: a callback may take out more colliders.</summary>
-    private readonly List<TriggerPair> _leaving = [];
+    /// <summary>Pairs being reported as gone, used as a stack: a callback may take out more colliders. Sized for an
+    /// intake switched off amid the dust it touches.</summary>
+    private readonly List<TriggerPair> _leaving = new(256);
 
     /// <summary>Hit lists of colliders that left the world, for the next collider that starts to move: props
     /// taken up one after another during play then allocate nothing.</summary>
     private readonly Stack<List<Collider>> _spareHits = new();
+
+    /// <summary>Hit lists made so far; the spares keep room for all of them.</summary>
+    private int _hitLists;
 
     private List<TriggerPair> _pairs = new(512);
     private List<TriggerPair> _found = new(512);
@@ -270,7 +274,7 @@ internal sealed class TriggerTracker
         var box = shape.WorldBoundingBox;
         var orientation = body.Orientation;
         var layer = collider.GameObject.Layer;
-        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : new List<Collider>(8);
+        var hits = collider.StaticTriggerHits ??= _spareHits.TryPop(out var spare) ? spare : NewHitList();
         if (collider.HitsEpoch == _searchGeneration && ReferenceEquals(collider.HitsShape, shape) && collider.HitsLayer == layer
             && Same(collider.HitsBox, box) && Same(collider.HitsOrientation, orientation))
         {
@@ -399,6 +403,15 @@ internal sealed class TriggerTracker
         }
 
         return -1;
+    }
+
+    // Made as a collider first moves, mostly in a stage's first step: every list may come back as a spare at once
+    // (props swallowed one after another), so the spares make room for it now rather than grow in play.
+    private List<Collider> NewHitList()
+    {
+        _hitLists++;
+        _spareHits.EnsureCapacity(_hitLists);
+        return new List<Collider>(8);
     }
 
     /// <summary>To the components of <paramref name="self"/>'s object, then of its body's object if that is another one.</summary>

@@ -18,6 +18,9 @@ public abstract class Renderer : Behaviour
     private readonly List<PropertySheet?> _slotBlocks = [];
     private PropertySheet? _block;
 
+    // The all-slots block's storage, kept when the block is removed so that setting it again reuses it.
+    private PropertySheet? _blockStorage;
+
     private protected Renderer()
     {
     }
@@ -123,7 +126,22 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Copies <paramref name="block"/> as the override of all slots; null or an empty block removes it.</summary>
-    public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = Store(_block, block);
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            _block = null;
+            return;
+        }
+
+        _blockStorage ??= new PropertySheet();
+        _blockStorage.CopyFrom(block.Sheet);
+        _block = _blockStorage;
+    }
+
+    /// <summary>Makes room for the override block of all slots; called at build for a renderer whose block is first
+    /// set in play, which then allocates nothing. Changes nothing that is drawn.</summary>
+    public void ReservePropertyBlock() => _blockStorage ??= new PropertySheet();
 
     /// <summary>Copies <paramref name="block"/> as the override of one slot; null or an empty block removes it.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block, int materialIndex)

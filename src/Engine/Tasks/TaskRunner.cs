@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+using System.Threading.Tasks.Sources;
 using Engine.Loop;
 
 namespace Engine.Tasks;
@@ -17,6 +19,10 @@ public sealed class TaskRunner : ILoopSystem
     private static readonly Comparison<Wait> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private static readonly Action<object?> _onCancelled = static s => ((Wait)s!).Runner.OnCancelled((Wait)s!);
 
+    // Waits and forgotten value tasks go back to these once over, so that waiting in play allocates nothing once warm.
+    private readonly Stack<Wait> _spareWaits = new();
+    private readonly Stack<ForgottenTask> _spareForgotten = new();
+
     private readonly FrameLoop _loop;
     private readonly LoopScheduler _scheduler;
     private readonly int _threadId;
@@ -27,7 +33,7 @@ public sealed class TaskRunner : ILoopSystem
 
     // Conditions are asked every pass, so they wait in a list, in the order they were made.
     private readonly List<Wait> _conditions = [];
-    private readonly List<Wait> _cancelled = [];
+    private readonly List<(Wait Wait, short Use)> _cancelled = [];
     private readonly List<Wait> _ready = [];
     private readonly Action<Exception> _onResumeFailure;
 
@@ -63,7 +69,7 @@ public sealed class TaskRunner : ILoopSystem
     public Task DelayFrames(int frames, CancellationToken cancellation = default)
     {
         var target = _scheduler.Now(ScheduleClock.Frames) + Math.Max(0, frames);
-        return Add(new Wait(this, _frames, cancellation), target);
+        return AddTask(Take(_frames, cancellation), target);
     }
 
     /// <summary>Resumes in the first frame update at which at least <paramref name="milliseconds"/> have passed
@@ -73,7 +79,15 @@ public sealed class TaskRunner : ILoopSystem
     public Task Delay(int milliseconds, DelayType type = DelayType.Scaled, CancellationToken cancellation = default)
     {
         var queue = type == DelayType.Scaled ? _scaled : _unscaled;
-        return Add(new Wait(this, queue, cancellation), _scheduler.Now(queue.Clock) + TimeTicks.FromMilliseconds(milliseconds));
+        return AddTask(Take(queue, cancellation), _scheduler.Now(queue.Clock) + TimeTicks.FromMilliseconds(milliseconds));
+    }
+
+    /// <summary>The wait of <see cref="Delay"/> as a value task that allocates nothing once warm: its wait goes back to
+    /// a pool when the awaiting code reads its result, so it can be awaited once only, and only on the loop thread.</summary>
+    public ValueTask DelayValue(int milliseconds, DelayType type = DelayType.Scaled, CancellationToken cancellation = default)
+    {
+        var queue = type == DelayType.Scaled ? _scaled : _unscaled;
+        return AddValue(Take(queue, cancellation), _scheduler.Now(queue.Clock) + TimeTicks.FromMilliseconds(milliseconds));
     }
 
     /// <summary>Resumes in the first frame update in which <paramref name="condition"/> holds. It is asked once
@@ -82,7 +96,9 @@ public sealed class TaskRunner : ILoopSystem
     public Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return Add(new Wait(this, null, cancellation) { Condition = condition }, 0);
+        var wait = Take(null, cancellation);
+        wait.Condition = condition;
+        return AddTask(wait, 0);
     }
 
     /// <summary>Resumes in the first frame update in which <paramref name="condition"/> no longer holds; asked
@@ -96,7 +112,7 @@ public sealed class TaskRunner : ILoopSystem
     /// <summary>Resumes after Render of this frame, before the deferred destroys; called at the end of a frame
     /// (or after it), after Render of the next one.</summary>
     public Task EndOfFrame(CancellationToken cancellation = default) =>
-        Add(new Wait(this, _endOfFrame, cancellation), _scheduler.Now(ScheduleClock.Frames));
+        AddTask(Take(_endOfFrame, cancellation), _scheduler.Now(ScheduleClock.Frames));
 
     /// <summary>Completes as <paramref name="task"/> does (with its failure or cancellation), or fails with
     /// <see cref="TimeoutException"/> in the frame update at which <paramref name="milliseconds"/> of game time
@@ -133,6 +149,20 @@ public sealed class TaskRunner : ILoopSystem
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnFaulted,
             TaskScheduler.Default);
+    }
+
+    /// <summary>Lets a value task run without awaiting it, as <see cref="Forget(Task)"/> does; allocates nothing once warm
+    /// when the task comes from pooling code (see <see cref="DelayValue"/>).</summary>
+    public void Forget(ValueTask task)
+    {
+        if (task.IsCompleted)
+        {
+            ReportValue(task);
+            return;
+        }
+
+        var forgotten = _spareForgotten.TryPop(out var spare) ? spare : new ForgottenTask(this);
+        forgotten.Watch(task);
     }
 
     /// <summary>Runs once per frame in the update stage: resumes the due waits, then the continuations posted
@@ -193,7 +223,7 @@ public sealed class TaskRunner : ILoopSystem
         }
     }
 
-    private Task Add(Wait wait, long due)
+    private Wait Take(TimerQueue<Wait>? queue, CancellationToken cancellation)
     {
         if (Environment.CurrentManagedThreadId != _threadId)
         {
@@ -201,11 +231,42 @@ public sealed class TaskRunner : ILoopSystem
                 "Frame waits must be made on the loop thread; code after ConfigureAwait(false) or in Task.Run is not on it.");
         }
 
+        var wait = _spareWaits.TryPop(out var spare) ? spare : new Wait(this);
+        wait.Queue = queue;
+        wait.Cancellation = cancellation;
+        return wait;
+    }
+
+    private Task AddTask(Wait wait, long due)
+    {
         if (wait.Cancellation.IsCancellationRequested)
         {
-            return Task.FromCanceled(wait.Cancellation);
+            var cancelled = Task.FromCanceled(wait.Cancellation);
+            Release(wait);
+            return cancelled;
         }
 
+        var source = new TaskCompletionSource();
+        wait.Source = source;
+        Schedule(wait, due);
+        return source.Task;
+    }
+
+    private ValueTask AddValue(Wait wait, long due)
+    {
+        if (wait.Cancellation.IsCancellationRequested)
+        {
+            var token = wait.Cancellation;
+            Release(wait);
+            return ValueTask.FromCanceled(token);
+        }
+
+        Schedule(wait, due);
+        return new ValueTask(wait, wait.Use);
+    }
+
+    private void Schedule(Wait wait, long due)
+    {
         if (wait.Queue is { } queue)
         {
             wait.Entry = queue.Add(due, wait);
@@ -223,20 +284,49 @@ public sealed class TaskRunner : ILoopSystem
             wait.Sequence = _scheduler.NextSequence();
             _conditions.Add(wait);
         }
+    }
 
-        return wait.Task;
+    /// <summary>Back to the pool: the wait is over and nothing reads it any more.</summary>
+    private void Release(Wait wait)
+    {
+        wait.Reset();
+        _spareWaits.Push(wait);
+    }
+
+    private void ReportValue(ValueTask task)
+    {
+        try
+        {
+            task.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            // Quiet, as for a forgotten task.
+        }
+        catch (Exception e)
+        {
+            if (Environment.CurrentManagedThreadId != _threadId)
+            {
+                SynchronizationContext.Post(static s => ((TaskRunner)((object[])s!)[0])._loop.Log.Exception((Exception)((object[])s!)[1], "Unhandled failure in a task"), new object[] { this, e });
+                return;
+            }
+
+            _loop.Log.Exception(e, "Unhandled failure in a task");
+        }
     }
 
     /// <summary>From the token, on any thread: the wait ends as cancelled in the next pass.</summary>
     private void OnCancelled(Wait wait)
     {
+        // Stamped with its use: by the time a cancellation posted from another thread is looked at, the wait may be
+        // over and serving another.
         if (Environment.CurrentManagedThreadId == _threadId)
         {
-            _cancelled.Add(wait);
+            _cancelled.Add((wait, wait.Use));
         }
         else
         {
-            SynchronizationContext.Post(static s => ((Wait)s!).Runner._cancelled.Add((Wait)s!), wait);
+            SynchronizationContext.Post(static s => ((CancelledWait)s!).Add(), new CancelledWait(wait, wait.Use));
         }
     }
 
@@ -248,8 +338,8 @@ public sealed class TaskRunner : ILoopSystem
         var before = _scheduler.Mark;
         for (var i = 0; i < _cancelled.Count; i++)
         {
-            var w = _cancelled[i];
-            if (w.Queue!.Cancel(w.Entry))
+            var (w, use) = _cancelled[i];
+            if (w.Use == use && w.Queue is { } queue && queue.Cancel(w.Entry))
             {
                 _ready.Add(w);
             }
@@ -300,24 +390,24 @@ public sealed class TaskRunner : ILoopSystem
         }
     }
 
-    private static void Finish(Wait w)
+    private void Finish(Wait w)
     {
         w.Registration.Dispose();
         if (w.Cancellation.IsCancellationRequested)
         {
-            w.TrySetCanceled(w.Cancellation);
+            End(w, new OperationCanceledException(w.Cancellation), cancelled: true);
         }
         else
         {
-            w.TrySetResult();
+            End(w, null, cancelled: false);
         }
     }
 
-    private static bool TryFinishCondition(Wait w)
+    private bool TryFinishCondition(Wait w)
     {
         if (w.Cancellation.IsCancellationRequested)
         {
-            w.TrySetCanceled(w.Cancellation);
+            End(w, new OperationCanceledException(w.Cancellation), cancelled: true);
             return true;
         }
 
@@ -328,27 +418,62 @@ public sealed class TaskRunner : ILoopSystem
         }
         catch (Exception e)
         {
-            w.TrySetException(e);
+            End(w, e, cancelled: false);
             return true;
         }
 
         if (done)
         {
-            w.TrySetResult();
+            End(w, null, cancelled: false);
         }
 
         return done;
     }
 
-    /// <summary>One wait; its own task source, so a wait costs one object besides its task.</summary>
-    private sealed class Wait(TaskRunner runner, TimerQueue<Wait>? queue, CancellationToken cancellation) : TaskCompletionSource
+    // A task's wait goes back to the pool at once (its task lives on alone); a value task's when its result is read.
+    private void End(Wait w, Exception? failure, bool cancelled)
     {
+        if (w.Source is { } source)
+        {
+            var token = w.Cancellation;
+            Release(w);
+            if (cancelled)
+            {
+                source.TrySetCanceled(token);
+            }
+            else if (failure is not null)
+            {
+                source.TrySetException(failure);
+            }
+            else
+            {
+                source.TrySetResult();
+            }
+
+            return;
+        }
+
+        w.Complete(failure);
+    }
+
+    /// <summary>One wait, used again once over. Awaited as a value task it is its own source; a task's wait holds the
+    /// task's source.</summary>
+    private sealed class Wait(TaskRunner runner) : IValueTaskSource
+    {
+        private Action<object?>? _continuation;
+        private object? _continuationState;
+        private bool _done;
+        private Exception? _failure;
+
         public TaskRunner Runner { get; } = runner;
 
-        /// <summary>The queue it is due in; none for a condition.</summary>
-        public TimerQueue<Wait>? Queue { get; } = queue;
+        /// <summary>Grows with every use, so that a value task or a cancellation of an earlier use is told apart.</summary>
+        public short Use { get; private set; }
 
-        public CancellationToken Cancellation { get; } = cancellation;
+        /// <summary>The queue it is due in; none for a condition.</summary>
+        public TimerQueue<Wait>? Queue { get; set; }
+
+        public CancellationToken Cancellation { get; set; }
 
         public TimerHandle Entry { get; set; }
 
@@ -356,7 +481,119 @@ public sealed class TaskRunner : ILoopSystem
 
         public CancellationTokenRegistration Registration { get; set; }
 
-        public Func<bool>? Condition { get; init; }
+        public Func<bool>? Condition { get; set; }
+
+        /// <summary>The task's source when the wait was made for a task.</summary>
+        public TaskCompletionSource? Source { get; set; }
+
+        /// <summary>Ends the value task's wait; the awaiting code resumes here, inline.</summary>
+        public void Complete(Exception? failure)
+        {
+            _failure = failure;
+            _done = true;
+            var continuation = _continuation;
+            var state = _continuationState;
+            _continuation = null;
+            _continuationState = null;
+            continuation?.Invoke(state);
+        }
+
+        public void Reset()
+        {
+            Use++;
+            Queue = null;
+            Cancellation = default;
+            Entry = default;
+            Sequence = 0;
+            Registration = default;
+            Condition = null;
+            Source = null;
+            _continuation = null;
+            _continuationState = null;
+            _done = false;
+            _failure = null;
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token)
+        {
+            Check(token);
+            return !_done ? ValueTaskSourceStatus.Pending
+                : _failure is null ? ValueTaskSourceStatus.Succeeded
+                : _failure is OperationCanceledException ? ValueTaskSourceStatus.Canceled
+                : ValueTaskSourceStatus.Faulted;
+        }
+
+        // Waits resume on the loop, inside its frame, wherever they were awaited: there is no context to go back to.
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+        {
+            Check(token);
+            if (_done)
+            {
+                continuation(state);
+                return;
+            }
+
+            _continuation = continuation;
+            _continuationState = state;
+        }
+
+        public void GetResult(short token)
+        {
+            Check(token);
+            if (!_done)
+            {
+                throw new InvalidOperationException("A frame wait's result was read before it ended.");
+            }
+
+            var failure = _failure;
+            Runner.Release(this);
+            if (failure is not null)
+            {
+                ExceptionDispatchInfo.Throw(failure);
+            }
+        }
+
+        private void Check(short token)
+        {
+            if (token != Use)
+            {
+                throw new InvalidOperationException("A frame wait's value task was used after its result was read.");
+            }
+        }
+    }
+
+    /// <summary>A cancellation from another thread, stamped with the use it was for.</summary>
+    private sealed class CancelledWait(Wait wait, short use)
+    {
+        public void Add() => wait.Runner._cancelled.Add((wait, use));
+    }
+
+    /// <summary>Watches a forgotten value task and writes its failure to the log; used again once it ended.</summary>
+    private sealed class ForgottenTask
+    {
+        private readonly TaskRunner _runner;
+        private readonly Action _ended;
+        private ValueTask _task;
+
+        public ForgottenTask(TaskRunner runner)
+        {
+            _runner = runner;
+            _ended = Ended;
+        }
+
+        public void Watch(ValueTask task)
+        {
+            _task = task;
+            task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(_ended);
+        }
+
+        private void Ended()
+        {
+            var task = _task;
+            _task = default;
+            _runner._spareForgotten.Push(this);
+            _runner.ReportValue(task);
+        }
     }
 
     private sealed class ForeignFailure(TaskRunner runner, Task task)
@@ -371,7 +608,7 @@ public sealed class TaskRunner : ILoopSystem
             var before = owner._scheduler.Mark;
             while (owner._endOfFrame.TryTakeDue(before, out var w))
             {
-                Finish(w);
+                owner.Finish(w);
             }
         }
     }

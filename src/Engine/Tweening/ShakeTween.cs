@@ -15,6 +15,17 @@ internal sealed class ShakeTween : OffsetTween
     {
     }
 
+    /// <summary>Gives the path room for a shake of <paramref name="duration"/> seconds at <paramref name="vibrato"/>; called
+    /// when the pool is filled ahead of play.</summary>
+    internal void ReservePath(float duration, int vibrato)
+    {
+        var count = PunchShakeOffsets.ShakePointCount(duration, vibrato);
+        if (_points.Length < count)
+        {
+            _points = new Vector3[count];
+        }
+    }
+
     /// <summary>Called for each new shake, on a fresh or reused object: draws its path from <paramref name="random"/> at once.</summary>
     internal void Setup(Transform subject, TransformPart part, Random random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {

@@ -20,6 +20,8 @@ public sealed class TweenRunner : ILoopSystem
     private readonly Dictionary<Type, Stack<Tween>> _pools = [];
     // Per state type, a Stack<StateCallback<TState>> that its callbacks go back to themselves.
     private readonly Dictionary<Type, object> _callbacks = [];
+    private readonly Dictionary<Type, int> _reserved = [];
+    private int _reservedFrame = -1;
     private Random _random;
 
     internal TweenRunner(FrameLoop loop)
@@ -256,6 +258,43 @@ public sealed class TweenRunner : ILoopSystem
         RemoveDead();
     }
 
+    /// <summary>Fills the pool of value tweens of <typeparamref name="TSubject"/> to at least <paramref name="count"/> idle
+    /// ones, on top of what was reserved of the kind earlier in the same frame: for a transform, Vector3 serves moves, scales and turns by angles, Quaternion turns to a rotation. Called at
+    /// stage build, so that play making that many at once allocates nothing.</summary>
+    public void ReserveValueTweens<TSubject, T>(int count)
+        where T : struct => Fill(static r => new Tweener<TSubject, T>(r), count);
+
+    /// <summary>Fills the pool of punches to at least <paramref name="count"/> idle ones; called at stage build.</summary>
+    public void ReservePunches(int count) => Fill(static r => new PunchTween(r), count);
+
+    /// <summary>Fills the pool of shakes to at least <paramref name="count"/> idle ones, each with room for a shake up to
+    /// <paramref name="duration"/> seconds long at <paramref name="vibrato"/>; called at stage build.</summary>
+    public void ReserveShakes(int count, float duration, int vibrato = 10)
+    {
+        CheckDuration(duration);
+        Fill(static r => new ShakeTween(r), count);
+        foreach (var tween in _pools[typeof(ShakeTween)])
+        {
+            ((ShakeTween)tween).ReservePath(duration, vibrato);
+        }
+    }
+
+    /// <summary>Fills the pool of sequences (delayed calls are sequences too) to at least <paramref name="count"/> idle
+    /// ones; called at stage build.</summary>
+    public void ReserveSequences(int count) => Fill(static r => new Sequence(r), count);
+
+    /// <summary>Fills the pool of callbacks with a <typeparamref name="TState"/> state to at least <paramref name="count"/>
+    /// idle ones; called at stage build.</summary>
+    public void ReserveCallbacks<TState>(int count)
+    {
+        var pool = CallbackPool<TState>();
+        count = Reserved(typeof(StateCallback<TState>), count);
+        while (pool.Count < count)
+        {
+            pool.Push(new StateCallback<TState>(pool));
+        }
+    }
+
     /// <summary>A value tween of <paramref name="subject"/>, set up before the next pass.</summary>
     internal TweenHandle Create<TSubject, T>(TweenMath<T> math, TSubject subject, Func<TSubject, T> getter, Action<TSubject, T> setter, T end, float duration)
         where T : struct => new(Value(math, subject, getter, setter, end, duration));
@@ -292,13 +331,7 @@ public sealed class TweenRunner : ILoopSystem
     internal TweenCallback Callback<TState>(TState state, Action<TState> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (!_callbacks.TryGetValue(typeof(TState), out var found))
-        {
-            found = new Stack<StateCallback<TState>>();
-            _callbacks.Add(typeof(TState), found);
-        }
-
-        var pool = (Stack<StateCallback<TState>>)found;
+        var pool = CallbackPool<TState>();
         var callback = pool.TryPop(out var free) ? free : new StateCallback<TState>(pool);
         callback.Set(state, action);
         return callback;
@@ -345,6 +378,59 @@ public sealed class TweenRunner : ILoopSystem
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         return Create(math, new ClosureAccess<T>(getter, setter), static a => a.Get(), static (a, v) => a.Set(v), end, duration);
+    }
+
+    // Reserves made in one frame add up: each user of a kind asks for its own share as the stage is set up.
+    private int Reserved(Type kind, int count)
+    {
+        if (_loop.Time.FrameCount != _reservedFrame)
+        {
+            _reserved.Clear();
+            _reservedFrame = _loop.Time.FrameCount;
+        }
+
+        var total = _reserved.GetValueOrDefault(kind) + Math.Max(0, count);
+        _reserved[kind] = total;
+        return total;
+    }
+
+    private Stack<StateCallback<TState>> CallbackPool<TState>()
+    {
+        if (!_callbacks.TryGetValue(typeof(TState), out var found))
+        {
+            found = new Stack<StateCallback<TState>>();
+            _callbacks.Add(typeof(TState), found);
+        }
+
+        return (Stack<StateCallback<TState>>)found;
+    }
+
+    private void Fill<T>(Func<TweenRunner, T> make, int count)
+        where T : Tween
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new Stack<Tween>(count);
+            _pools.Add(typeof(T), pool);
+        }
+
+        count = Reserved(typeof(T), count);
+        while (pool.Count < count)
+        {
+            var tween = make(this);
+            tween.Recycle();
+            tween.InPool = true;
+            pool.Push(tween);
+        }
+
+        // Every pooled tween may be live at once, and the live ones are listed.
+        var idle = 0;
+        foreach (var p in _pools.Values)
+        {
+            idle += p.Count;
+        }
+
+        _tweens.EnsureCapacity(_tweens.Count + idle);
     }
 
     private T? Take<T>()

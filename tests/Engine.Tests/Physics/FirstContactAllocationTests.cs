@@ -48,4 +48,49 @@ public sealed class FirstContactAllocationTests
         StagePlay();
         Assert.Equal(0, StagePlay());
     }
+
+    // A body of a new stage that many props land on at once (a table under its crockery, a static one under more) holds
+    // more contacts than most: its first touches in play allocate nothing either.
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 30)]
+    public void A_new_stages_body_that_many_props_land_on_allocates_nothing(bool staticTable, int cups)
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        ILoopSystem physics = loop.Physics;
+        long StagePlay()
+        {
+            var table = staticTable
+                ? PhysicsScene.StaticBox("Table", new Vector3(0f, 0.5f, 0f), new Vector3(8f, 1f, 8f))
+                : PhysicsScene.Body<BoxCollider>("Table", new Vector3(0f, 0.5f, 0f), kinematic: true).GetComponent<BoxCollider>()!;
+            table.Size = new Vector3(8f, 1f, 8f);
+            var props = new List<GameObject> { table.GameObject };
+            for (var i = 0; i < cups; i++)
+            {
+                props.Add(PhysicsScene.Body<BoxCollider>($"Cup{i}", new Vector3((i % 6 * 1.3f) - 3.25f, 1.8f, (i / 6 * 1.3f) - 3.25f)).GameObject);
+            }
+
+            loop.RunFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var step = 0; step < 150; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(props.Skip(1), p => Assert.InRange(p.Transform.Position.Y, 1.4f, 2f));
+            foreach (var p in props)
+            {
+                EngineObject.Destroy(p);
+            }
+
+            loop.RunFrame();
+            return allocated;
+        }
+
+        StagePlay();
+        StagePlay();
+        Assert.Equal(0, StagePlay());
+    }
 }

@@ -28,8 +28,8 @@ public sealed class OwnerWaitProbe : Behaviour
         Trace.Add($"waiting@{Time.FrameCount}");
         var wait = Wait switch
         {
-            Kind.Delay => Delay(200),
-            Kind.RealtimeDelay => Delay(200, DelayType.Realtime),
+            Kind.Delay => Delay(200).AsTask(),
+            Kind.RealtimeDelay => Delay(200, DelayType.Realtime).AsTask(),
             Kind.WaitUntil => WaitUntil(() => Time.FrameCount >= 3),
             Kind.NextFrame => NextFrame(),
             _ => Loop.Tasks.Delay(200),

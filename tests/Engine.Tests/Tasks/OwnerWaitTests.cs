@@ -69,7 +69,7 @@ public sealed class OwnerWaitTests
         var probe = new GameObject("gone").AddComponent<OwnerWaitProbe>();
         EngineObject.DestroyImmediate(probe.GameObject);
 
-        var waits = new[] { probe.Delay(100), probe.WaitUntil(static () => true), probe.NextFrame() };
+        var waits = new[] { probe.Delay(100).AsTask(), probe.WaitUntil(static () => true), probe.NextFrame() };
 
         Assert.All(waits, w => Assert.True(w.IsCanceled));
         Assert.Equal(0, loop.Tasks.PendingCount);

@@ -216,6 +216,35 @@ public sealed class OcclusionFaderTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_props_first_fade_allocates_nothing()
+    {
+        using var rig = new Rig();
+        var warm = rig.Prop(new Vector3(0f, 0f, -5f));
+        var fresh = new[] { 4f, 8f, 12f };
+        foreach (var x in fresh)
+        {
+            rig.Prop(new Vector3(x, 0f, -5f));
+        }
+
+        rig.Loop.RunFrames(3);
+        var camera = rig.Fader.Transform.Position;
+
+        // Each try aims at a prop never faded before: the ray from the camera through its centre to twice as far.
+        var next = 0;
+        var allocated = SteadyAllocation.Least(
+            () =>
+            {
+                rig.Fader.raycastHitsList.Clear();
+                rig.Fader.RaycastHit(new Vector3(2f * fresh[next++], 0f, 0f) - camera);
+            },
+            fresh.Length);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.25f, Rig.Alpha(warm).A);
+        Assert.Single(rig.Fader.raycastHitsList);
+    }
+
     /// <summary>A camera at (0, 0, −10) looking at a player at the origin; props are unit boxes with one renderer.</summary>
     private sealed class Rig : IDisposable
     {

@@ -129,7 +129,7 @@ public sealed class LocalAdMediation : IAdMediation
     public int Version { get; private set; }
 
     /// <summary>The overlay, once something has been drawn.</summary>
-    public LocalAdOverlay? Overlay => EngineObject.IsLive(_overlay) ? _overlay : null;
+    public LocalAdOverlay? Overlay => _overlay is { } overlay && EngineObject.IsLive(overlay) && overlay.GameObject.ActiveSelf ? overlay : null;
 
     /// <summary>The metadata set so far, in the order first set.</summary>
     public IEnumerable<KeyValuePair<string, string>> MetaData
@@ -203,6 +203,9 @@ public sealed class LocalAdMediation : IAdMediation
         _started = true;
         AppKey = appKey;
         _formats = chosen;
+
+        // Built now and kept hidden: the first banner comes in play, and showing it then allocates nothing.
+        BuildOverlay(shown: false);
         Scheduler.After(Settings.InitializationSeconds, () =>
         {
             IsInitialized = true;
@@ -423,12 +426,29 @@ public sealed class LocalAdMediation : IAdMediation
             return;
         }
 
+        if (_overlay is { } hidden && EngineObject.IsLive(hidden))
+        {
+            hidden.GameObject.SetActive(true);
+            return;
+        }
+
+        BuildOverlay(shown: true);
+    }
+
+    private void BuildOverlay(bool shown)
+    {
+        if (EngineObject.IsLive(_overlay) || FrameLoop.Current != _loop)
+        {
+            return;
+        }
+
         _overlay = _loop.Build(() =>
         {
             var go = new GameObject("LocalAdOverlay");
             EngineObject.DontDestroyOnLoad(go);
             var overlay = go.AddComponent<LocalAdOverlay>();
             overlay.Bind(this);
+            go.SetActive(shown);
             return overlay;
         });
     }

@@ -9,8 +9,8 @@ namespace Engine.Services.Ads;
 /// <summary>
 /// What the local ad network draws, on one canvas above the game and the debug overlay: the banner strip
 /// with its "Test Banner" label, a full-screen test ad with its countdown and a close button that appears
-/// when the countdown ends, and the test suite's list of ad units. Made by <see cref="LocalAdMediation"/> the
-/// first time it has something to draw; it survives scene loads. It redraws only when the network's state
+/// when the countdown ends, and the test suite's list of ad units. Made, hidden, by <see cref="LocalAdMediation"/>
+/// when the network is started, and shown the first time it has something to draw; it survives scene loads. It redraws only when the network's state
 /// changes, and rewrites the countdown once a second.
 /// </summary>
 public sealed class LocalAdOverlay : Behaviour

@@ -30,6 +30,12 @@ public sealed class Occludable : Behaviour
         var found = new List<MeshRenderer>();
         GameObject.GetComponentsInChildren(found);
         _meshRenderers = [.. found];
+
+        // The first fade happens in play.
+        foreach (var r in _meshRenderers)
+        {
+            r.ReservePropertyBlock();
+        }
     }
 
     private void SetAlpha(float a)

@@ -357,105 +357,115 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
 
     private void BannerOnAdLoadedEvent(AdInfo info)
     {
-        Log(Format("[OVAds]BannerOnAdLoadedEvent: {0}", info));
+        LogEvent("[OVAds]BannerOnAdLoadedEvent: {0}", info);
         _bannerRetryCount = 0;
     }
 
     private void BannerOnAdLoadFailedEvent(AdError error)
     {
-        Log(Format("[OVAds]BannerOnAdLoadFailedEvent: {0}", error));
+        LogEvent("[OVAds]BannerOnAdLoadFailedEvent: {0}", error);
         RetryLater(_bannerRetryCount, LoadBanner);
         _bannerRetryCount++;
     }
 
-    private void BannerOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdClickedEvent: {0}", info));
+    private void BannerOnAdClickedEvent(AdInfo info) => LogEvent("[OVAds]BannerOnAdClickedEvent: {0}", info);
 
-    private void BannerOnAdScreenPresentedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdScreenPresentedEvent: {0}", info));
+    private void BannerOnAdScreenPresentedEvent(AdInfo info) => LogEvent("[OVAds]BannerOnAdScreenPresentedEvent: {0}", info);
 
-    private void BannerOnAdScreenDismissedEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdScreenDismissedEvent: {0}", info));
+    private void BannerOnAdScreenDismissedEvent(AdInfo info) => LogEvent("[OVAds]BannerOnAdScreenDismissedEvent: {0}", info);
 
-    private void BannerOnAdLeftApplicationEvent(AdInfo info) => Log(Format("[OVAds]BannerOnAdLeftApplicationEvent: {0}", info));
+    private void BannerOnAdLeftApplicationEvent(AdInfo info) => LogEvent("[OVAds]BannerOnAdLeftApplicationEvent: {0}", info);
 
     private void InterstitialOnAdReadyEvent(AdInfo info)
     {
-        Log(Format("[OVAds]InterstitialOnAdReadyEvent: {0}", info));
+        LogEvent("[OVAds]InterstitialOnAdReadyEvent: {0}", info);
         _interstitialRetryCount = 0;
     }
 
     private void InterstitialOnAdLoadFailed(AdError error)
     {
-        Log(Format("[OVAds]InterstitialOnAdLoadFailed: {0}", error));
+        LogEvent("[OVAds]InterstitialOnAdLoadFailed: {0}", error);
         RetryLater(_interstitialRetryCount, LoadInterstitial);
         _interstitialRetryCount++;
     }
 
-    private void InterstitialOnAdOpenedEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdOpenedEvent: {0}", info));
+    private void InterstitialOnAdOpenedEvent(AdInfo info) => LogEvent("[OVAds]InterstitialOnAdOpenedEvent: {0}", info);
 
-    private void InterstitialOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdClickedEvent: {0}", info));
+    private void InterstitialOnAdClickedEvent(AdInfo info) => LogEvent("[OVAds]InterstitialOnAdClickedEvent: {0}", info);
 
-    private void InterstitialOnAdShowSucceededEvent(AdInfo info) => Log(Format("[OVAds]InterstitialOnAdShowSucceededEvent: {0}", info));
+    private void InterstitialOnAdShowSucceededEvent(AdInfo info) => LogEvent("[OVAds]InterstitialOnAdShowSucceededEvent: {0}", info);
 
     private void InterstitialOnAdShowFailedEvent(AdError error, AdInfo info)
     {
-        Log(Format("[OVAds]InterstitialOnAdShowFailedEvent: {0}", error));
+        LogEvent("[OVAds]InterstitialOnAdShowFailedEvent: {0}", error);
         _isInterstitialVideoPlaying = false;
         LoadInterstitial();
     }
 
     private void InterstitialOnAdClosedEvent(AdInfo info)
     {
-        Log(Format("[OVAds]InterstitialOnAdClosedEvent: {0}", info));
+        LogEvent("[OVAds]InterstitialOnAdClosedEvent: {0}", info);
         _isInterstitialVideoPlaying = false;
         LoadInterstitial();
     }
 
-    private void RewardedVideoOnAdOpenedEvent(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdOpenedEvent: {0}", info));
+    private void RewardedVideoOnAdOpenedEvent(AdInfo info) => LogEvent("[OVAds]RewardedVideoOnAdOpenedEvent: {0}", info);
 
     private void RewardedVideoOnAdClosedEvent(AdInfo info)
     {
-        Log(Format("[OVAds]RewardedVideoOnAdClosedEvent: {0}", info));
+        LogEvent("[OVAds]RewardedVideoOnAdClosedEvent: {0}", info);
         _isRewardedVideoPlaying = false;
         LoadRewarded();
     }
 
-    private void RewardedVideoOnAdAvailable(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdAvailable: {0}", info));
+    private void RewardedVideoOnAdAvailable(AdInfo info) => LogEvent("[OVAds]RewardedVideoOnAdAvailable: {0}", info);
 
     private void RewardedVideoOnAdUnavailable() => Log("[OVAds]RewardedVideoOnAdUnavailable");
 
     private void RewardedVideoOnAdShowFailedEvent(AdError error, AdInfo info)
     {
-        Log(Format("[OVAds]RewardedVideoOnAdShowFailedEvent: {0}", error));
+        LogEvent("[OVAds]RewardedVideoOnAdShowFailedEvent: {0}", error);
         _isRewardedVideoPlaying = false;
         LoadRewarded();
     }
 
-    private void RewardedVideoOnAdRewardedEvent(AdReward placement, AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdRewardedEvent: {0}", info));
+    private void RewardedVideoOnAdRewardedEvent(AdReward placement, AdInfo info) => LogEvent("[OVAds]RewardedVideoOnAdRewardedEvent: {0}", info);
 
-    private void RewardedVideoOnAdClickedEvent(AdInfo info) => Log(Format("[OVAds]RewardedVideoOnAdClickedEvent: {0}", info));
+    private void RewardedVideoOnAdClickedEvent(AdInfo info) => LogEvent("[OVAds]RewardedVideoOnAdClickedEvent: {0}", info);
 
     private void RewardedVideoOnAdLoadFailedEvent(AdError error)
     {
-        Log(Format("[OVAds]RewardedVideoOnAdLoadFailedEvent: {0}", error));
+        LogEvent("[OVAds]RewardedVideoOnAdLoadFailedEvent: {0}", error);
         RetryLater(_rewardedRetryCount, LoadRewarded);
         _rewardedRetryCount++;
     }
 
     private void RewardedVideoOnAdReadyEvent(AdInfo info)
     {
-        Log(Format("[OVAds]RewardedVideoOnAdReadyEvent: {0}", info));
+        LogEvent("[OVAds]RewardedVideoOnAdReadyEvent: {0}", info);
         _rewardedRetryCount = 0;
     }
 
-    private static string Format(string format, object payload) => string.Format(CultureInfo.InvariantCulture, format, payload);
+    /// <summary>One information line about an SDK event, as <see cref="Log(object)"/> writes it; formatted only when
+    /// it is written, since the event records are long to format and the events come in play.</summary>
+    private void LogEvent(string format, object payload)
+    {
+        if (IsLogging)
+        {
+            Loop.Log.Info(string.Format(CultureInfo.InvariantCulture, format, payload));
+        }
+    }
 
     /// <summary>One information line, in development builds whose settings ask for debug logs only.</summary>
     private new void Log(object message)
     {
-        if (_ovAdsSettings?.ShowDebugLog == true && Environment.IsDevelopment)
+        if (IsLogging)
         {
             Loop.Log.Info(message.ToString() ?? "");
         }
     }
+
+    private bool IsLogging => _ovAdsSettings?.ShowDebugLog == true && Environment.IsDevelopment;
 
     /// <summary>What one run of the start shares with the callbacks it registers.</summary>
     private sealed class StartRecord

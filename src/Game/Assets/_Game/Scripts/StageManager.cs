@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Tasks;
 using Orvelle.Brevalis;
@@ -31,6 +32,9 @@ public sealed class StageManager : Behaviour
 
     private readonly float _scaleRatio = 1.0f;
     private bool _stageReady;
+
+    // Made at the start: arming the stage then allocates nothing in play.
+    private Action? _onAllClean;
     private float _confettiScale;
     private Vector3 _posOffset;
     private string _currentSceneName = "";
@@ -91,8 +95,9 @@ public sealed class StageManager : Behaviour
     }
 
     /// <summary>The opening, started when the game waits for the first tap; arms the stage at its end. Ends,
-    /// cancelled, when the stage goes first.</summary>
-    public async Task StartPerformance()
+    /// cancelled, when the stage goes first. Its steps come from a pool, as its waits do: it allocates nothing in play.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask StartPerformance()
     {
         await Delay(OpeningWaitMs);
         if (_currentSceneName != StageNames.Tutorial)
@@ -104,13 +109,14 @@ public sealed class StageManager : Behaviour
 
         cameraManager.SwitchToFollowCamera();
         _stageReady = true;
-        GridManager.Instance!.OnAllTilesClean += HandleAllClean_Guarded;
+        GridManager.Instance!.OnAllTilesClean += _onAllClean ??= HandleAllClean_Guarded;
     }
 
     /// <summary>The clear performance: top view, the end of the level, two confetti bursts and the fanfare.
     /// Ends, cancelled, when the stage goes first (the next level may be asked for before it is over); the
-    /// confetti goes with the stage.</summary>
-    public async Task PlayClearEffects()
+    /// confetti goes with the stage. Pooled as <see cref="StartPerformance"/> is.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask PlayClearEffects()
     {
         var s = _confettiScale;
         var o = _posOffset;
@@ -124,11 +130,12 @@ public sealed class StageManager : Behaviour
         await Delay(ConfettiLifeMs);
         EngineObject.Destroy(left);
         EngineObject.Destroy(right);
-        GridManager.Instance!.OnAllTilesClean -= HandleAllClean_Guarded;
+        GridManager.Instance!.OnAllTilesClean -= _onAllClean;
     }
 
     protected override void Start()
     {
+        _onAllClean = HandleAllClean_Guarded;
         var game = Singleton<GameManager>.Instance!;
         game.OnWaitingReadyGame += RunSetParams;
         game.OnWaitingInput += () => StartPerformance().Forget();
@@ -142,7 +149,8 @@ public sealed class StageManager : Behaviour
         }
     }
 
-    private async Task HandleAllClean() => await PlayClearEffects();
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask HandleAllClean() => await PlayClearEffects();
 
     // The set-up is its own piece of work: a failure is logged and the event's other handlers still run.
     private void RunSetParams()

@@ -191,6 +191,10 @@ public sealed class SoundManager : Singleton<SoundManager>
         _musicList ??= Loop.Resources.Load<MusicList>(MusicList.ResourceName);
         _soundEffectAudioSourceList = CreateAudioSource(_soundEffectAudioSourceSize, AudioSourceType.SoundEffect);
         _musicAudioSourceList = CreateAudioSource(_musicAudioSourceSize, AudioSourceType.Music);
+
+        // The fades come with the finger in play: a fade in and a fade out at once on every track.
+        Loop.Tweens.ReserveValueTweens<AudioSource, float>(2 * _musicAudioSourceList.Count);
+        Loop.Tweens.ReserveCallbacks<AudioSource>(2 * _musicAudioSourceList.Count);
     }
 
     /// <summary>First frame: the mixer follows the saved switches from now on.</summary>

@@ -16,6 +16,8 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
     public const float ShrinkAfterAttraction = 0.37f;
 
     private Transform? _playerVisual;
+    private const int ShakeVibrato = 20;
+
     private TweenHandle _currentBounceTween;
 
     /// <summary>The cleaner's visible part, which the bounce moves and scales.</summary>
@@ -69,7 +71,8 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
     protected override bool IsOthersTag(string tag) =>
         tag is SmallLightTag or LargeLightTag or ParticleAbsorber.ParticleTag;
 
-    // A heavy prop caught is kept under the cleaner: room for every one on the stage, so that catching them allocates nothing.
+    // A heavy prop caught is kept under the cleaner, and its absorption runs on tweens: room for every one on the
+    // stage at once, so that catching them allocates nothing.
     protected override void PrepareForStage()
     {
         if (PlayerTransform is not { } player)
@@ -77,10 +80,22 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
             return;
         }
 
-        var heavy = new List<GameObject>();
-        GameObject.FindGameObjectsWithTag(SmallHeavyTag, heavy);
-        GameObject.FindGameObjectsWithTag(LargeHeavyTag, heavy);
-        player.EnsureChildCapacity(player.ChildCount + heavy.Count);
+        var n = FindStageProps(SmallHeavyTag, LargeHeavyTag).Count;
+        player.EnsureChildCapacity(player.ChildCount + n);
+
+        // What one absorption makes: the moves, turn, bounce scales and shrink; the bounce's and the hold's punches;
+        // the shake; the two delayed calls, the line, the bounce and the shrink; and their callbacks.
+        var tweens = Loop.Tweens;
+        tweens.ReserveValueTweens<Transform, Vector3>(9 * n);
+        tweens.ReservePunches(3 * n);
+        tweens.ReserveShakes(n, LongestShake(), ShakeVibrato);
+        tweens.ReserveSequences(5 * n);
+        tweens.ReserveCallbacks<HeavyAbsorption>(3 * n);
+        tweens.ReserveCallbacks<HeavyObjectsAbsorber>(3 * n);
+        tweens.ReserveCallbacks<TweenHandle>(n);
+        tweens.ReserveCallbacks<Transform>(n);
+        tweens.ReserveCallbacks<TagParams.TagParam>(n);
+        ReserveChases(2 * n);
     }
 
     protected override void Absorb(GameObject obj, Rigidbody body, List<Collider> colliders, Absorbable? absorbable, Transform? visual, TagParams.TagParam param)
@@ -111,7 +126,7 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         if (visual is not null)
         {
             var strength = MathF.Max(ScaleRatio * visual.LocalScale.X * 0.05f, 0.1f);
-            job = job with { Shake = visual.TweenShakePosition(d + a + (2f * s) + b, new Vector3(strength), 20, 1f, fadeOut: true).SetEase(Ease.InOutQuad) };
+            job = job with { Shake = visual.TweenShakePosition(ShakeSeconds(param), new Vector3(strength), ShakeVibrato, 1f, fadeOut: true).SetEase(Ease.InOutQuad) };
         }
 
         var sequence = Loop.Tweens.Sequence()
@@ -124,6 +139,23 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         }
 
         sequence.OnComplete(job, Swallowed).SetLink(GameObject);
+    }
+
+    // A held prop shakes from its entry to the end of its shrink.
+    private static float ShakeSeconds(TagParams.TagParam p) => p.delayTime + p.attractTime + (2f * p.adsorptionTime) + p.absorbTime;
+
+    private float LongestShake()
+    {
+        var longest = 0f;
+        foreach (var tag in (ReadOnlySpan<string>)[SmallHeavyTag, LargeHeavyTag])
+        {
+            if (tagParams?.GetTagParam(tag) is { } row)
+            {
+                longest = MathF.Max(longest, ShakeSeconds(row));
+            }
+        }
+
+        return longest;
     }
 
     private static void Pull(HeavyAbsorption job)

@@ -47,6 +47,19 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
     protected override bool IsOthersTag(string tag) =>
         tag is SmallHeavyTag or LargeHeavyTag or ParticleAbsorber.ParticleTag;
 
+    // Room for every light prop of the stage in flight at once, so that absorbing them allocates nothing: each makes
+    // the follow move, spin, snap, two scales and the pull; its delayed call and line; and their callbacks.
+    protected override void PrepareForStage()
+    {
+        var n = FindStageProps(SmallLightTag, LargeLightTag).Count;
+        var tweens = Loop.Tweens;
+        tweens.ReserveValueTweens<Transform, Vector3>(6 * n);
+        tweens.ReserveSequences(2 * n);
+        tweens.ReserveCallbacks<LightAbsorption>(3 * n);
+        tweens.ReserveCallbacks<TagParams.TagParam>(n);
+        ReserveChases(n);
+    }
+
     protected override void Absorb(GameObject obj, Rigidbody body, List<Collider> colliders, Absorbable? absorbable, Transform? visual, TagParams.TagParam param)
     {
         var d = param.delayTime;

@@ -123,6 +123,26 @@ public abstract class ObjectsAbsorber : Behaviour
     {
     }
 
+    /// <summary>The stage's props with either tag, for the set-up's reserves. The gate's list of a prop's colliders
+    /// grows here to the most any of them has, so that taking one in play allocates nothing.</summary>
+    protected List<GameObject> FindStageProps(string firstTag, string secondTag)
+    {
+        var props = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(firstTag, props);
+        GameObject.FindGameObjectsWithTag(secondTag, props);
+        foreach (var prop in props)
+        {
+            _colliders.Clear();
+            prop.GetComponentsInChildren(_colliders, includeInactive: true);
+        }
+
+        _colliders.Clear();
+        return props;
+    }
+
+    /// <summary>Room for <paramref name="count"/> chases at once; called by the set-up.</summary>
+    protected void ReserveChases(int count) => Loop.Tweens.ReserveCallbacks<RimChase>(count);
+
     /// <summary>Subscribes the per-stage set-up; called on the first frame.</summary>
     protected void SubscribeSetUp()
     {

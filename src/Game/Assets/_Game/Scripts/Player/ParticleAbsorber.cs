@@ -20,11 +20,20 @@ public sealed class ParticleAbsorber : Behaviour
     /// <summary>Designer value: the tag table; it must be set, though the dust reads no row of it.</summary>
     public TagParams? tagParams;
 
+    // Dust in flight at once that the set-up makes room for: a particle flies for a fifth of a second, and the
+    // cleaner never takes in more than this in that time.
+    private const int ReservedFlights = 256;
+
     private Transform? _playerTransform;
 
     protected override void Start()
     {
         _playerTransform = Transform.Parent;
+        // Quietly: a cleaner in a scene without the game has no stage to get ready.
+        if (Loop.Instances.GetLiveOrFind<GameManager>() is { } game)
+        {
+            game.OnWaitingReadyGame += ReserveFlights;
+        }
 
         var saveData = SaveDataManager.Instance;
         if (saveData is null)
@@ -59,6 +68,16 @@ public sealed class ParticleAbsorber : Behaviour
         // The end point is where the cleaner is now; the particle does not chase it afterwards.
         var end = (_playerTransform ?? Transform).Position;
         particle.Transform.TweenMove(end, MoveSeconds).OnComplete(particle, Arrived);
+    }
+
+    // Called when the stage is ready: each particle flies on a move with a callback.
+    private void ReserveFlights()
+    {
+        var dust = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(ParticleTag, dust);
+        var n = Math.Min(dust.Count, ReservedFlights);
+        Loop.Tweens.ReserveValueTweens<Transform, System.Numerics.Vector3>(n);
+        Loop.Tweens.ReserveCallbacks<GameObject>(n);
     }
 
     // Static with the particle as its state: a swallow allocates nothing.
