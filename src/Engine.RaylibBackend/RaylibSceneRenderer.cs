@@ -68,6 +68,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> stand-in is
+    /// drawn (and above <see cref="CoarseBelowPixels"/>).</summary>
+    public float MiddleBelowPixels { get; set; } = 90f;
+
     /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
     public float SkipBelowPixels { get; set; } = 0.75f;
 
@@ -344,6 +348,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
             {
                 mesh = coarse;
+            }
+            else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
+            {
+                mesh = middle;
             }
 
             var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
