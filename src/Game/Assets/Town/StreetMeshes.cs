@@ -104,7 +104,8 @@ public static class StreetMeshes
         var b = new MeshBuilder();
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.25f, 0f), scale: new Vector3(2.6f, 0.5f, 2.6f)), TownPalette.Stone, 28, CylinderCaps.Top);
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.52f, 0f), scale: new Vector3(2.7f, 0.06f, 2.7f)), TownPalette.StoneDark, 28, CylinderCaps.Top);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.5f, 0f), scale: new Vector3(2.3f, 0.06f, 2.3f)), TownPalette.Water, 28, CylinderCaps.Top);
+        // The rim is a solid disc, so the water stands just above it to show inside its edge.
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.53f, 0f), scale: new Vector3(2.3f, 0.06f, 2.3f)), TownPalette.Water, 28, CylinderCaps.Top);
         // The column runs from the basin into the bowl.
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.3f, 0.8f, 0.3f)), TownPalette.Stone, 12, CylinderCaps.None);
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.3f, 0f), scale: new Vector3(1.1f, 0.16f, 1.1f)), TownPalette.Stone, 20, CylinderCaps.Top);
