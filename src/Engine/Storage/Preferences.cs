@@ -24,6 +24,7 @@ public sealed class Preferences
 
     private readonly string _path;
     private readonly AtomicFile _file;
+    private readonly JsonOutput _output = new();
     private Dictionary<string, PreferenceValue>? _values;
 
     /// <param name="path">The preferences file in the data folder; it need not exist yet.</param>
@@ -141,7 +142,7 @@ public sealed class Preferences
         _file.WriteAllBytesOrLog(
             _path,
             FileRole,
-            StorageJson.WriteEntries(Values, static v => TypeName(v.Kind), WriteValue).WrittenSpan,
+            StorageJson.WriteEntries(_output, Values, static v => TypeName(v.Kind), WriteValue),
             "the change is kept until the next write");
     }
 
