@@ -8,8 +8,8 @@ namespace Bench;
 /// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
 /// (median, 95th percentile, max) with the mean draws and the mean processor time a frame over all threads (the
 /// software rasteriser's included; steadier than wall time when the machine is shared), then the mean wall time of the
-/// shadow pass, the opaque draws and the frame's end (fill and show); quicker than the benchmark, for comparing builds
-/// side by side.
+/// shadow pass, the opaque draws (with the main thread's processor time in them) and the frame's end (fill and show);
+/// quicker than the benchmark, for comparing builds side by side.
 /// </summary>
 internal static class WindowStageRun
 {
@@ -59,7 +59,7 @@ internal static class WindowStageRun
 
             bench.LoadStage();
             long draws = 0;
-            TimeSpan shadow = default, opaque = default, present = default;
+            TimeSpan shadow = default, opaque = default, opaqueCpu = default, present = default;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
@@ -69,6 +69,7 @@ internal static class WindowStageRun
                 draws += bench.Renderer.DrawCalls;
                 shadow += bench.Renderer.ShadowPassTime;
                 opaque += bench.Renderer.OpaquePassTime;
+                opaqueCpu += bench.Renderer.OpaquePassCpuTime;
                 present += bench.Window.PresentTime;
             }
 
@@ -76,7 +77,7 @@ internal static class WindowStageRun
             bench.Cleanup();
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}  shadow {shadow.TotalMilliseconds / frames:F2}  opaque {opaque.TotalMilliseconds / frames:F2}  present {present.TotalMilliseconds / frames:F2}"));
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}  shadow {shadow.TotalMilliseconds / frames:F2}  opaque {opaque.TotalMilliseconds / frames:F2} (cpu {opaqueCpu.TotalMilliseconds / frames:F2})  present {present.TotalMilliseconds / frames:F2}"));
         }
     }
 }

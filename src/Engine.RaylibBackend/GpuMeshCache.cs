@@ -5,7 +5,8 @@ using EngineMesh = Engine.Rendering.Meshes.Mesh;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// GPU copies of engine meshes: uploaded on first draw and again when the mesh's version grows; a copy
+/// GPU copies of engine meshes: uploaded on first draw and again when the mesh's version grows (when only its
+/// colours were overwritten, they alone are sent again); a copy
 /// not drawn for a while is freed, so meshes of unloaded scenes do not pile up. Meshes of more than
 /// 65535 vertices (raylib's 16-bit indices) are uploaded as plain triangle lists.
 /// </summary>
@@ -28,10 +29,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
-            entry.LastUsed = frame;
-            _entries[mesh] = entry;
-            gpu = entry.Gpu;
-            return true;
+            if (entry.ColorVersion != mesh.ColorVersion && UpdateColors(entry.Gpu, mesh.Colors))
+            {
+                entry.ColorVersion = mesh.ColorVersion;
+            }
+
+            if (entry.ColorVersion == mesh.ColorVersion)
+            {
+                entry.LastUsed = frame;
+                _entries[mesh] = entry;
+                gpu = entry.Gpu;
+                return true;
+            }
         }
 
         if (entry.Gpu.VaoId != 0)
@@ -40,7 +49,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         gpu = Upload(mesh);
-        _entries[mesh] = new Entry(gpu, mesh.Version, frame);
+        _entries[mesh] = new Entry(gpu, mesh.Version, mesh.ColorVersion, frame);
         return true;
     }
 
@@ -128,6 +137,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return mesh;
     }
 
+    // Only an indexed copy keeps one colour per vertex in the mesh's order; a plain list is uploaded again.
+    private static bool UpdateColors(Mesh gpu, ReadOnlySpan<Engine.Mathematics.Color> colors)
+    {
+        if (gpu.Indices == null || gpu.Colors == null || colors.Length != gpu.VertexCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            gpu.Colors[(i * 4) + 0] = ToByte(c.R);
+            gpu.Colors[(i * 4) + 1] = ToByte(c.G);
+            gpu.Colors[(i * 4) + 2] = ToByte(c.B);
+            gpu.Colors[(i * 4) + 3] = ToByte(c.A);
+        }
+
+        // Buffer 3 is the colours in raylib's mesh upload.
+        Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, colors.Length * 4, 0);
+        return true;
+    }
+
     private ReadOnlySpan<Vector3> ComputeNormals(EngineMesh source)
     {
         var vertices = source.Vertices;
@@ -157,5 +188,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    private record struct Entry(Mesh Gpu, int Version, int LastUsed);
+    private record struct Entry(Mesh Gpu, int Version, int ColorVersion, int LastUsed);
 }

@@ -35,7 +35,7 @@ internal static class LitShaderSource
         uniform float shadowNormalOffsetNear;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
+        out vec3 fragLightPos;
         out vec3 fragLightPosNear;
         void main()
         {
@@ -54,9 +54,10 @@ internal static class LitShaderSource
             mat4 model = matModel;
             vec3 worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #endif
-            // Looking the map up a little off the surface keeps it from shadowing itself.
+            // Looking the map up a little off the surface keeps it from shadowing itself. The maps' matrices lead
+            // straight to map coordinates, and w stays 1 (orthographic), so fragments use the positions as they come.
             vec4 worldPos = model * vec4(vertexPosition, 1.0);
-            fragLightPos = lightVP * vec4(worldPos.xyz + worldNormal * shadowNormalOffset, 1.0);
+            fragLightPos = (lightVP * vec4(worldPos.xyz + worldNormal * shadowNormalOffset, 1.0)).xyz;
             fragLightPosNear = (lightVPNear * vec4(worldPos.xyz + worldNormal * shadowNormalOffsetNear, 1.0)).xyz;
             fragColor = vertexColor;
             fragNormal = worldNormal;
@@ -76,7 +77,7 @@ internal static class LitShaderSource
         #endif
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
+        in vec3 fragLightPos;
         in vec3 fragLightPosNear;
         uniform sampler2DShadow texture1;
         uniform int shadows;
@@ -97,8 +98,8 @@ internal static class LitShaderSource
             float grazing = 1.0 + 2.0 * (1.0 - facing);
             // The near map (left half) is sharper and holds every caster over its box, so inside it the far one (right
             // half) is not needed; a texel's margin keeps the filter from reaching across into the other half.
-            vec3 q = fragLightPosNear * 0.5 + 0.5;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 q = fragLightPosNear;
+            vec3 p = fragLightPos;
             bool near = shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(shadowEdge))) && all(lessThan(q.xy, vec2(1.0 - shadowEdge)));
             // Beyond the far map's box nothing casts, so it is lit.
             if (!near && (p.z > 1.0 || any(lessThan(p.xy, vec2(0.0))) || any(greaterThan(p.xy, vec2(1.0)))))

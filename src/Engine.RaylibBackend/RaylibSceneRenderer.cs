@@ -84,6 +84,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// driver shades vertices inside the draw calls, so this is where triangle counts show.</summary>
     public TimeSpan OpaquePassTime { get; private set; }
 
+    /// <summary>This thread's processor time in the last frame's opaque draws, for benches: the part of
+    /// <see cref="OpaquePassTime"/> spent working rather than waiting for the rasteriser or switched out.</summary>
+    public TimeSpan OpaquePassCpuTime { get; private set; }
+
     /// <summary>Called once per frame at the render stage, after the frame was begun.</summary>
     public void Run(FrameLoop loop)
     {
@@ -101,6 +105,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         DrawCalls = 0;
         ParticlesDrawn = 0;
         OpaquePassTime = TimeSpan.Zero;
+        OpaquePassCpuTime = TimeSpan.Zero;
         var world = _loop.Rendering;
         var count = SortCameras(world.Cameras);
         var start = Stopwatch.GetTimestamp();
@@ -308,6 +313,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private void DrawOpaque(EngineCamera camera, RenderWorld world, in Frustum frustum, int frame)
     {
         var start = Stopwatch.GetTimestamp();
+        var cpuStart = ThreadCpuClock.Nanoseconds();
         var cameraPosition = camera.Transform.Position;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -365,6 +371,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         _opaque.Clear();
         DrawBatches(frame);
         OpaquePassTime += Stopwatch.GetElapsedTime(start);
+        OpaquePassCpuTime += TimeSpan.FromTicks((ThreadCpuClock.Nanoseconds() - cpuStart) / 100);
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>

@@ -1,8 +1,9 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to one build of the lit shader: each map's matrix and offsets
+/// <summary>Hands the shadow maps of a <see cref="ShadowPass"/> to one build of the lit shader: each map's matrix (into map coordinates) and offsets
 /// (their texture goes in the material's map slot 1, bound as texture1).</summary>
 internal sealed class ShadowUniforms
 {
@@ -35,13 +36,13 @@ internal sealed class ShadowUniforms
         var far = pass.Far;
         var near = pass.Near;
         Raylib.SetShaderValue(_shader, _edge, 1f / far.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_shader, _lightVP, System.Numerics.Matrix4x4.Transpose(far.LightViewProjection));
+        Raylib.SetShaderValueMatrix(_shader, _lightVP, Matrix4x4.Transpose(ShadowMapping.ToMap(far.LightViewProjection)));
         Raylib.SetShaderValue(_shader, _bias, far.Bias, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _normalOffset, far.NormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _near, pass.NearReady ? 1 : 0, ShaderUniformDataType.Int);
         if (pass.NearReady)
         {
-            Raylib.SetShaderValueMatrix(_shader, _lightVPNear, System.Numerics.Matrix4x4.Transpose(near.LightViewProjection));
+            Raylib.SetShaderValueMatrix(_shader, _lightVPNear, Matrix4x4.Transpose(ShadowMapping.ToMap(near.LightViewProjection)));
             Raylib.SetShaderValue(_shader, _biasNear, near.Bias, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _normalOffsetNear, near.NormalOffset, ShaderUniformDataType.Float);
         }

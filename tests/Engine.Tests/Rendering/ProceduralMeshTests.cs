@@ -152,6 +152,52 @@ public sealed class ProceduralMeshTests
     }
 
     [Fact]
+    public void Colours_overwritten_in_place_keep_the_shape_and_its_version_and_grow_the_colour_version()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        mesh.SetIndices([0, 1, 2, 1, 3, 2]);
+        mesh.SetColors([Color.Red, Color.Red, Color.Red, Color.Red]);
+        var version = mesh.Version;
+        var colourVersion = mesh.ColorVersion;
+
+        mesh.SetColors(1, [Color.Blue, Color.Green]);
+
+        Assert.Equal([Color.Red, Color.Blue, Color.Green, Color.Red], mesh.Colors.ToArray());
+        Assert.Equal(version, mesh.Version);
+        Assert.True(mesh.ColorVersion > colourVersion);
+        Assert.Equal(Vector3.One, mesh.Bounds.Max);
+    }
+
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 1)]
+    [InlineData(0, 5)]
+    public void Colours_written_past_the_vertices_are_refused_and_change_nothing(int start, int count)
+    {
+        var mesh = new Mesh("Floor");
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        mesh.SetColors([Color.Red, Color.Red, Color.Red, Color.Red]);
+        var colourVersion = mesh.ColorVersion;
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetColors(start, new Color[count]));
+
+        Assert.Contains("Floor", e.Message);
+        Assert.All(mesh.Colors.ToArray(), c => Assert.Equal(Color.Red, c));
+        Assert.Equal(colourVersion, mesh.ColorVersion);
+    }
+
+    [Fact]
+    public void A_mesh_without_colours_refuses_an_in_place_write()
+    {
+        var mesh = new Mesh("Bare");
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+
+        Assert.Contains("Bare", Assert.Throws<InvalidOperationException>(() => mesh.SetColors(0, [Color.Red])).Message);
+    }
+
+    [Fact]
     public void RecalculateNormals_follows_the_winding()
     {
         var mesh = new Mesh();

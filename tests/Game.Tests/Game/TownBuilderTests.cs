@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -89,13 +90,13 @@ public sealed class TownBuilderTests
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
 
-        // In drawing order, once a triangle below the cells' top has come, no cell comes again.
+        // In drawing order, once a triangle reaching below the cells' top has come, no cell comes again.
         var belowSeen = false;
         var cells = 0;
         for (var t = 0; t < indices.Length; t += 3)
         {
-            var top = MathF.Max(vertices[indices[t]].Y, MathF.Max(vertices[indices[t + 1]].Y, vertices[indices[t + 2]].Y));
-            if (top < -0.001f)
+            var bottom = MathF.Min(vertices[indices[t]].Y, MathF.Min(vertices[indices[t + 1]].Y, vertices[indices[t + 2]].Y));
+            if (bottom < -0.001f)
             {
                 belowSeen = true;
             }
@@ -108,6 +109,45 @@ public sealed class TownBuilderTests
 
         Assert.True(belowSeen);
         Assert.Equal(6 * 8 * 2, cells);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_its_cells_the_floor_has_only_sides_up_to_their_edges_no_top_to_fill_the_cells_pixels_again(bool hole)
+    {
+        using var loop = KitLoop.Create();
+        var block = new TownBlock { Rows = 8, Cols = 10, Seed = 3, Plan = hole ? TownPlan.Around(8, 10, 2, 4, 3, 6, 1) : null, Props = false };
+        var town = loop.Build(() => TownBuilder.Build(new TownKit(), block));
+        var mesh = town.Floor.GetComponent<MeshFilter>()!.Mesh!;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+
+        var rim = 0;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]];
+            var b = vertices[indices[t + 1]];
+            var c = vertices[indices[t + 2]];
+            if (MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) >= -0.001f)
+            {
+                continue;
+            }
+
+            // Reaching below the cells: upright faces only, none above them (they meet the cells' edges, leaving no
+            // gap); those round the rim turned out, where the camera sees them.
+            Assert.True(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= 1e-5f, $"triangle {t / 3} rises above the cells");
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(MathF.Abs(n.Y) < 1e-4f, $"triangle {t / 3} below the cells faces {n}");
+            var centre = (a + b + c) / 3f;
+            if (MathF.Abs(MathF.Abs(centre.X) - (block.Rows * block.CellSize * 0.5f)) < 1e-3f || MathF.Abs(MathF.Abs(centre.Z) - (block.Cols * block.CellSize * 0.5f)) < 1e-3f)
+            {
+                Assert.True(Vector3.Dot(n, new Vector3(centre.X, 0f, centre.Z)) > 0f, $"triangle {t / 3} on the rim faces inward");
+                rim++;
+            }
+        }
+
+        Assert.True(rim >= 8, $"{rim} rim triangles");
     }
 
     [Fact]

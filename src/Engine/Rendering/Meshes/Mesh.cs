@@ -20,8 +20,12 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
-    /// <summary>Grows at every change of the data.</summary>
+    /// <summary>Grows at every change of the data, but for colours overwritten in place.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Grows at every in-place colour write (<see cref="SetColors(int, ReadOnlySpan{Color})"/>); the backend then
+    /// sends the colours alone again.</summary>
+    public int ColorVersion { get; private set; }
 
     public int VertexCount => _vertices.Length;
 
@@ -113,6 +117,24 @@ public sealed class Mesh
         CheckPerVertex(colors.Length, "colours");
         _colors = colors.ToArray();
         Changed();
+    }
+
+    /// <summary>Overwrites the colours of the vertices from <paramref name="start"/> on, in place and without
+    /// allocating: for a mesh whose colours change during play while its shape stays.</summary>
+    public void SetColors(int start, ReadOnlySpan<Color> colors)
+    {
+        if (_colors.Length == 0)
+        {
+            throw new InvalidOperationException($"Mesh '{Name}' has no colours to overwrite; give it one per vertex first.");
+        }
+
+        if (start < 0 || start > _colors.Length - colors.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(start), start, $"Mesh '{Name}': {colors.Length} colours from vertex {start} reach past its {_colors.Length} vertices.");
+        }
+
+        colors.CopyTo(_colors.AsSpan(start));
+        ColorVersion++;
     }
 
     /// <summary>Replaces the triangles; every index must name a vertex.</summary>

@@ -64,7 +64,7 @@ public static class TownBuilder
             root.Transform.Position = block.Center;
             var corner = Corner(block);
             var floor = new GameObject("Floor", root.Transform) { Layer = GameContent.BackGroundLayer };
-            floor.AddComponent<MeshFilter>().Mesh = FloorMesh(block, plan, clean: true, new Random(block.Seed)).ToMesh("OldTownFloor");
+            floor.AddComponent<MeshFilter>().Mesh = FloorMesh(block, plan, clean: true, new Random(block.Seed), null).ToMesh("OldTownFloor");
             var renderer = floor.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = kit.FloorMaterial;
             renderer.CastShadows = false;
@@ -89,7 +89,8 @@ public static class TownBuilder
         var root = new GameObject("Town", parent);
         root.Transform.Position = block.Center;
 
-        var floor = Floor(kit, block, plan, root.Transform);
+        var cellVertex = new int[block.Rows, block.Cols];
+        var floor = Floor(kit, block, plan, root.Transform, cellVertex);
         var gridObject = new GameObject("FloorGrid", root.Transform);
         var grid = gridObject.AddComponent<GridManager>();
         gridObject.AddComponent<PlayAreaGuard>();
@@ -113,6 +114,14 @@ public static class TownBuilder
             }
 
             kit.PaintTile(view, zones[view.cellX, view.cellY]);
+        }
+
+        // Adopted in cell order, so the layer's tiles run as the grid's cells do.
+        var layer = floor.GetComponent<FloorLayer>()!;
+        for (var i = 0; i < tiles.Transform.ChildCount; i++)
+        {
+            var view = tiles.Transform.GetChild(i).GameObject.GetComponent<TileView>()!;
+            layer.Adopt(view, cellVertex[view.cellX, view.cellY]);
         }
 
         var props = new GameObject("Props", root.Transform).Transform;
@@ -150,14 +159,17 @@ public static class TownBuilder
     private static Vector3 Corner(TownBlock block) =>
         block.Center - new Vector3(block.Rows * block.CellSize * 0.5f, 0f, block.Cols * block.CellSize * 0.5f);
 
-    private static MeshRenderer Floor(TownKit kit, TownBlock block, TownPlan plan, Transform parent)
+    // The tiles are painted into this floor's cells (its FloorLayer); cellVertex gets each cell's first vertex.
+    private static MeshRenderer Floor(TownKit kit, TownBlock block, TownPlan plan, Transform parent, int[,] cellVertex)
     {
         var width = block.Rows * block.CellSize;
         var depth = block.Cols * block.CellSize;
-        var b = FloorMesh(block, plan, clean: false, new Random(block.Seed));
+        var b = FloorMesh(block, plan, clean: false, new Random(block.Seed), cellVertex);
 
         var floor = new GameObject("Floor", parent);
-        floor.AddComponent<MeshFilter>().Mesh = b.ToMesh("TownFloor");
+        var mesh = b.ToMesh("TownFloor");
+        floor.AddComponent<MeshFilter>().Mesh = mesh;
+        floor.AddComponent<FloorLayer>().Bind(mesh);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = kit.FloorMaterial;
         renderer.CastShadows = false;
@@ -170,8 +182,9 @@ public static class TownBuilder
         return renderer;
     }
 
-    // Dirty floor under the tiles, or the clean look of a cleaned town; cells an older town fills are left open.
-    private static MeshBuilder FloorMesh(TownBlock block, TownPlan plan, bool clean, Random random)
+    // Dirty floor under the tiles (which paint their looks into it), or the clean look of a cleaned town at the same
+    // height; cells an older town fills are left open.
+    private static MeshBuilder FloorMesh(TownBlock block, TownPlan plan, bool clean, Random random, int[,]? cellVertex)
     {
         var width = block.Rows * block.CellSize;
         var depth = block.Cols * block.CellSize;
@@ -186,7 +199,7 @@ public static class TownBuilder
                     continue;
                 }
 
-                var centre = new Vector3((-width * 0.5f) + ((x + 0.5f) * block.CellSize), clean ? FloorGridBuilder.TileLift : 0f, (-depth * 0.5f) + ((y + 0.5f) * block.CellSize));
+                var centre = new Vector3((-width * 0.5f) + ((x + 0.5f) * block.CellSize), 0f, (-depth * 0.5f) + ((y + 0.5f) * block.CellSize));
                 var pose = MeshBuilder.Pose(centre, scale: new Vector3(block.CellSize, 1f, block.CellSize));
                 if (clean)
                 {
@@ -196,6 +209,7 @@ public static class TownBuilder
 
                 // A little unevenness per cell reads as grime.
                 var shade = 0.92f + ((float)random.NextDouble() * 0.12f);
+                cellVertex?[x, y] = b.VertexCount;
                 b.AddPlane(pose, TownKit.DirtyColor(plan.Zones[x, y]) * new Color(shade, shade, shade));
             }
         }
@@ -206,7 +220,7 @@ public static class TownBuilder
             // The slab's top would show through the older town, so it frames the open cells instead.
             if (open is not { } hole)
             {
-                b.AddBox(new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth), TownPalette.FloorSide);
+                SlabSides(b, new Vector3(0f, -0.16f, 0f), new Vector3(width, 0.3f, depth));
             }
             else
             {
@@ -227,8 +241,30 @@ public static class TownBuilder
         {
             if (!r.IsEmpty)
             {
-                b.AddBox(new Vector3(r.Center.X, -0.16f, r.Center.Y), new Vector3(r.Width, 0.3f, r.Depth), TownPalette.FloorSide);
+                SlabSides(b, new Vector3(r.Center.X, -0.16f, r.Center.Y), new Vector3(r.Width, 0.3f, r.Depth));
             }
+        }
+    }
+
+    // The slab's four sides only, up to the cells' edges: its top would lie under the cells and its bottom faces the
+    // ground, so drawing them would only fill the floor's pixels again for the depth test to throw away.
+    private static void SlabSides(MeshBuilder b, Vector3 centre, Vector3 size)
+    {
+        var bottom = centre.Y - (size.Y * 0.5f);
+        centre.Y = bottom * 0.5f;
+        size.Y = -bottom;
+        var h = size * 0.5f;
+        Side(Vector3.UnitZ * h.Z, -Vector3.UnitX * h.X);
+        Side(-Vector3.UnitZ * h.Z, Vector3.UnitX * h.X);
+        Side(Vector3.UnitX * h.X, Vector3.UnitZ * h.Z);
+        Side(-Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z);
+
+        // Corners clockwise seen from outside: bottom left, top left, top right, bottom right.
+        void Side(Vector3 outward, Vector3 right)
+        {
+            var c = centre + outward;
+            var up = Vector3.UnitY * h.Y;
+            b.AddQuad(c - right - up, c - right + up, c + right + up, c + right - up, TownPalette.FloorSide);
         }
     }
 

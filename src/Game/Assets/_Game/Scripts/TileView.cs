@@ -12,7 +12,8 @@ using Orvelle.Brevalis;
 /// </summary>
 /// <remarks>Both materials are meant to be transparent; their colour is read from "_BaseColor" (else
 /// "_Color"), and the clean one should offer "_EmissionColor". The materials may be set until the tile's
-/// first frame; the other designer values are read as they are used.</remarks>
+/// first frame; the other designer values are read as they are used. A <see cref="FloorLayer"/> that adopts the tile
+/// shows what its renderer holds in the floor's own mesh instead, told of every change.</remarks>
 public sealed class TileView : Behaviour
 {
     /// <summary>Below this the tile shows its dirty look alone, above one minus it its clean look alone.</summary>
@@ -83,6 +84,10 @@ public sealed class TileView : Behaviour
     // This tile's own copy for the flash, made on its first frame so that the flash in play allocates nothing.
     private Material? _ownLook;
 
+    // The floor that paints this tile's look into its own mesh, if any, and this tile's place in it.
+    private FloorLayer? _layer;
+    private int _layerIndex;
+
     /// <summary>The target the grid gave last: 0 dirty, 1 clean.</summary>
     public float Target => _target;
 
@@ -91,6 +96,14 @@ public sealed class TileView : Behaviour
 
     /// <summary>Paints the current <see cref="progress"/> at once; for tools.</summary>
     public void RefreshNow() => ApplyAlpha(progress);
+
+    /// <summary>Called by <see cref="FloorLayer.Adopt"/>: from now on every change of this tile's look is passed on to
+    /// <paramref name="layer"/>, which shows it.</summary>
+    internal void PaintOn(FloorLayer layer, int index)
+    {
+        _layer = layer;
+        _layerIndex = index;
+    }
 
     protected override void Awake()
     {
@@ -148,6 +161,9 @@ public sealed class TileView : Behaviour
 
     // A flash ends with its object, as a routine on it would.
     protected override void OnDisable() => _flashMaterial = null;
+
+    // A floor that painted this tile shows its bare cell again.
+    protected override void OnDestroy() => _layer?.Forget(_layerIndex);
 
     private static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
@@ -215,6 +231,8 @@ public sealed class TileView : Behaviour
             _rend.SetPropertyBlock(_mpb0, 0);
             _rend.SetPropertyBlock(_mpb1, 1);
         }
+
+        _layer?.Repaint(_layerIndex);
     }
 
     private void SetDirtyAlpha(float a)
@@ -271,12 +289,14 @@ public sealed class TileView : Behaviour
             _flashTime += Time.DeltaTime;
             var fade = _flashTime / flashDuration;
             m.SetColor(ID_EmissionColor, flashColor * (flashIntensity * (1f - (fade * fade))));
+            _layer?.Repaint(_layerIndex);
             return;
         }
 
         // The keyword stays on; black emission is no glow.
         m.SetColor(ID_EmissionColor, new Color(0f, 0f, 0f, 1f));
         _flashMaterial = null;
+        _layer?.Repaint(_layerIndex);
     }
 
     /// <summary>Makes what the first blend and the flash would otherwise make in the middle of play: the second
