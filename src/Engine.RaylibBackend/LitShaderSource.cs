@@ -83,6 +83,7 @@ internal static class LitShaderSource
         uniform int shadows;
         uniform int shadowNear;
         uniform float shadowEdge;
+        uniform vec4 shadowSquares;
         uniform float shadowBias;
         uniform float shadowBiasNear;
         uniform vec4 baseColor;
@@ -96,8 +97,9 @@ internal static class LitShaderSource
         {
             // Grazing light needs a larger offset against self-shadowing.
             float grazing = 1.0 + 2.0 * (1.0 - facing);
-            // The near map (left half) is sharper and holds every caster over its box, so inside it the far one (right
-            // half) is not needed; a texel's margin keeps the filter from reaching across into the other half.
+            // The near map (a square of the left half) is sharper and holds every caster over its box, so inside it the far
+            // one (right half) is not needed; a texel's margin keeps the filter from reaching across into another square.
+            // Which square of each half is in use comes in shadowSquares (the other holds the map being built).
             vec3 q = fragLightPosNear;
             vec3 p = fragLightPos;
             bool near = shadowNear == 1 && q.z <= 1.0 && all(greaterThan(q.xy, vec2(shadowEdge))) && all(lessThan(q.xy, vec2(1.0 - shadowEdge)));
@@ -109,8 +111,8 @@ internal static class LitShaderSource
 
             // One lookup either way; the sampler compares and blends the four nearest texels.
             vec3 c = near
-                ? vec3(q.x * 0.5, q.y, q.z - shadowBiasNear * grazing)
-                : vec3(0.5 + clamp(p.x, shadowEdge, 1.0 - shadowEdge) * 0.5, p.y, p.z - shadowBias * grazing);
+                ? vec3(shadowSquares.xy + q.xy * 0.5, q.z - shadowBiasNear * grazing)
+                : vec3(shadowSquares.zw + clamp(p.xy, vec2(shadowEdge), vec2(1.0 - shadowEdge)) * 0.5, p.z - shadowBias * grazing);
             return texture(texture1, c);
         }
 

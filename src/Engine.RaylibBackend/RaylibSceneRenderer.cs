@@ -68,6 +68,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> stand-in is
+    /// drawn (and above <see cref="CoarseBelowPixels"/>).</summary>
+    public float MiddleBelowPixels { get; set; } = 90f;
+
     /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
     public float SkipBelowPixels { get; set; } = 0.75f;
 
@@ -79,6 +83,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
     /// <summary>Wall time of the last frame's shadow pass, for benches.</summary>
     public TimeSpan ShadowPassTime { get; private set; }
+
+    /// <summary>Times so far a cached shadow map was drawn anew because the view left its region, for benches.</summary>
+    public int ShadowFullRedraws => _shadowPass?.FullRedraws ?? 0;
+
+    /// <summary>Times so far a shadow map built over frames took over from the one in use, for benches.</summary>
+    public int ShadowHandovers => _shadowPass?.Handovers ?? 0;
 
     /// <summary>Wall time of the last frame's opaque draws, culling and sorting included, for benches. A software
     /// driver shades vertices inside the draw calls, so this is where triangle counts show.</summary>
@@ -338,6 +348,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
             {
                 mesh = coarse;
+            }
+            else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
+            {
+                mesh = middle;
             }
 
             var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);

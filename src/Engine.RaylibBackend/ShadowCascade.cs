@@ -9,7 +9,10 @@ namespace Engine.RaylibBackend;
 /// stay still from frame to frame (which ones, <see cref="ShadowCasterCache{TKey}"/> decides). Each frame only the
 /// texels where moving casters were drawn the frame before, or where a still one moved or went, are cleared and drawn
 /// again from the still casters over them, clipped to those texels; then the moving casters go on top. A frame so
-/// costs about what its moving casters cover, not what the view shows.
+/// costs about what its moving casters cover, not what the view shows. When the view nears the edge of the region (or
+/// comes much closer), the map for a new region around it is built in a second square over a few frames, a share of the
+/// still casters each, and takes over once done: moving on costs no frame the whole map. A region on the same texels,
+/// only moved, copies the texels both share and draws only the strip that is new.
 /// </summary>
 internal sealed unsafe class ShadowCascade
 {
@@ -17,6 +20,23 @@ internal sealed unsafe class ShadowCascade
     /// settle within a few frames and then rest for good; waiting longer kept a dozen of them drawn every frame, while one
     /// taken in too soon costs only a mend of its texels when it moves again.</summary>
     private const int PromoteAfter = 10;
+
+    /// <summary>Still casters over the next region from which its map is built over frames beside the one in use; a map of
+    /// fewer is drawn whole in the frame the view leaves, which costs less than building and copying.</summary>
+    private const int BuildFrom = 48;
+
+    /// <summary>Frames the next map is built over.</summary>
+    private const int BuildFrames = 4;
+
+    /// <summary>Still casters over the next region from which its shared texels are copied rather than all drawn: the copy
+    /// costs about what drawing a few dozen of them does.</summary>
+    private const int CopyFrom = 32;
+
+    private const int GlDepthBufferBit = 0x100;
+    private const int GlNearest = 0x2600;
+
+    /// <summary>False once the GL library turned out to lack the copy; then every next map is drawn whole.</summary>
+    private static bool _canCopy = true;
 
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
@@ -26,9 +46,18 @@ internal sealed unsafe class ShadowCascade
     private MeshRenderer[] _moving = new MeshRenderer[32];
     private TexelRect[] _stale = new TexelRect[16];
     private int _staleCount;
+    private readonly List<MeshRenderer> _next = [];
+    private int _nextDrawn;
+    private int _nextShare;
+    private bool _nextCleared;
+    private (Vector2 Lo, Vector2 Hi)[] _nextRepairs = new (Vector2, Vector2)[8];
+    private int _nextRepairCount;
+    private int _front;
+    private bool _nextShifted;
+    private (int X, int Y) _shift;
 
     /// <param name="size">Side of the square in texels.</param>
-    /// <param name="column">First texel column of the square in the pass's texture.</param>
+    /// <param name="column">First texel column of the cascade's two squares (one above the other) in the pass's texture.</param>
     /// <param name="depthMaterial">What a caster is drawn with alone.</param>
     /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
     public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial)
@@ -44,6 +73,12 @@ internal sealed unsafe class ShadowCascade
 
     /// <summary>First texel column of the square in the pass's texture.</summary>
     public int Column { get; }
+
+    /// <summary>First texel row of the square in use in the pass's texture (the other one holds the map being built).</summary>
+    public int Row => _front * Size;
+
+    /// <summary>Times a map built over frames took over; for benches.</summary>
+    public int Handovers { get; private set; }
 
     /// <summary>World to the square's clip space (row-vector form), after a render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -63,6 +98,33 @@ internal sealed unsafe class ShadowCascade
     /// <summary>The region the square covers.</summary>
     public ShadowRegion Region => _cache.Region;
 
+    /// <summary>Called once per frame before <see cref="Render"/>: the region to render for <paramref name="view"/> (see
+    /// <see cref="ShadowRegion.Choose"/>); starts building the next map when it is time and the map is costly.</summary>
+    public ShadowRegion Plan(Quaternion lightRotation, in ShadowFit.Box view)
+    {
+        var region = _cache.Region;
+        var pending = _cache.Pending;
+        switch (ShadowRegion.Choose(region, pending, _nextCleared && _nextDrawn >= _next.Count, lightRotation, view))
+        {
+            case ShadowStep.KeepAndBuild:
+                var next = ShadowRegion.Ahead(region, lightRotation, view, Size);
+                if (CountOver(next) >= BuildFrom)
+                {
+                    StartNext(next);
+                    return region;
+                }
+
+                // Cheap to draw whole: only once the view leaves, or at once for sharpness.
+                return region.IsSharpFor(view) ? region : ShadowRegion.Around(lightRotation, view, Size);
+            case ShadowStep.HandOver:
+                return pending;
+            case ShadowStep.Redraw:
+                return ShadowRegion.Around(lightRotation, view, Size);
+            default:
+                return region;
+        }
+    }
+
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
     /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
     /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
@@ -76,6 +138,12 @@ internal sealed unsafe class ShadowCascade
         if (_moving.Length < casters.Length)
         {
             _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
+        }
+
+        var handover = region.MapSize > 0 && region == _cache.Pending && region != _cache.Region;
+        if (handover)
+        {
+            FinishNext(meshes, frame);
         }
 
         _cache.Begin(region);
@@ -93,9 +161,28 @@ internal sealed unsafe class ShadowCascade
         }
 
         _cache.End();
-        Rlgl.Viewport(Column, 0, Size, Size);
+        if (handover)
+        {
+            // The built map holds every still caster; where cached ones moved or went while it was built is mended as
+            // this frame's own moves are. What last frame's moving casters left is in the other square.
+            _staleCount = 0;
+            for (var i = 0; i < _nextRepairCount; i++)
+            {
+                AddRect(ref _stale, ref _staleCount, region.TexelsOf(_nextRepairs[i].Lo, _nextRepairs[i].Hi, 1));
+            }
+
+            _nextRepairCount = 0;
+        }
+
+        Rlgl.Viewport(Column, Row, Size, Size);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(region.LightViewProjection));
         UpdateStill(region, meshes, frame);
+        if (_cache.Pending.MapSize > 0)
+        {
+            BuildNext(meshes, frame);
+            Rlgl.Viewport(Column, Row, Size, Size);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(region.LightViewProjection));
+        }
 
         // The moving casters go on top; where they land is stale next frame.
         var toLight = ShadowFit.ToLight(region.LightRotation);
@@ -121,7 +208,8 @@ internal sealed unsafe class ShadowCascade
         _batch.Begin(anyOrder: true);
         _cache.Forget();
         _staleCount = 0;
-        Rlgl.Viewport(Column, 0, Size, Size);
+        _next.Clear();
+        Rlgl.Viewport(Column, Row, Size, Size);
         Clear(new TexelRect(0, 0, Size, Size));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(box.LightViewProjection));
         for (var i = 0; i < casters.Length; i++)
@@ -147,6 +235,7 @@ internal sealed unsafe class ShadowCascade
             Clear(new TexelRect(0, 0, Size, Size));
             FullRedraws++;
             _staleCount = 0;
+            _next.Clear();
         }
         else
         {
@@ -161,7 +250,7 @@ internal sealed unsafe class ShadowCascade
                 var (lo, hi) = region.BoundsOf(rect);
                 Clear(rect);
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+                Rlgl.Scissor(Column + rect.X, Row + rect.Y, rect.Width, rect.Height);
                 for (var i = 0; i < _cache.FirstNew; i++)
                 {
                     if (_cache.BakedOverlaps(i, lo, hi))
@@ -187,11 +276,198 @@ internal sealed unsafe class ShadowCascade
         Flush(meshes, frame);
     }
 
-    /// <summary>Clears texels of the square (the texture holds other squares beside it).</summary>
-    private void Clear(TexelRect rect)
+    /// <summary>Starts building the map for <paramref name="pending"/> in the other square: listed are the cached casters
+    /// over it now; those cached later come on as they are.</summary>
+    private void StartNext(in ShadowRegion pending)
     {
+        _cache.Prepare(pending);
+        _next.Clear();
+        _nextDrawn = 0;
+        _nextCleared = false;
+        _nextRepairCount = 0;
+        _nextShifted = _canCopy && ShadowRegion.TryShift(_cache.Region, pending, out _shift) && CountOver(pending) >= CopyFrom;
+        if (!_nextShifted)
+        {
+            ListAllFor(pending);
+        }
+    }
+
+    private int CountOver(in ShadowRegion pending)
+    {
+        var count = 0;
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private void ListAllFor(in ShadowRegion pending)
+    {
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                _next.Add(_cache.BakedKey(i));
+            }
+        }
+
+        SortAndShare();
+    }
+
+    private void SortAndShare()
+    {
+        // Casters of one mesh side by side, so each frame's share goes out in few instanced draws.
+        _next.Sort(static (a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh)));
+        _nextShare = Math.Max((_next.Count + BuildFrames - 1) / BuildFrames, 1);
+    }
+
+    /// <summary>Draws this frame's share of the map being built into the other square, with the casters cached this frame
+    /// listed; where cached ones moved or went is kept for the handover.</summary>
+    private void BuildNext(GpuMeshCache meshes, int frame)
+    {
+        var pending = _cache.Pending;
+        for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, pending.Lo, pending.Hi))
+            {
+                _next.Add(_cache.BakedKey(i));
+            }
+        }
+
+        foreach (var repair in _cache.Repairs)
+        {
+            if (_nextRepairCount == _nextRepairs.Length)
+            {
+                Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
+            }
+
+            _nextRepairs[_nextRepairCount++] = repair;
+        }
+
+        DrawNext(pending, false, meshes, frame);
+    }
+
+    /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
+    private void FinishNext(GpuMeshCache meshes, int frame)
+    {
+        if (!_nextCleared && _nextShifted)
+        {
+            // Not begun, and the map in use holds last frame's moving casters until mended: no copy of it now.
+            _nextShifted = false;
+            ListAllFor(_cache.Pending);
+        }
+
+        DrawNext(_cache.Pending, true, meshes, frame);
+        _next.Clear();
+        _nextDrawn = 0;
+        _front ^= 1;
+        Handovers++;
+    }
+
+    private void DrawNext(in ShadowRegion pending, bool all, GpuMeshCache meshes, int frame)
+    {
+        var back = (_front ^ 1) * Size;
+        Rlgl.Viewport(Column, back, Size, Size);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pending.LightViewProjection));
+        if (!_nextCleared && _nextShifted)
+        {
+            CopyShifted(pending, back);
+            _nextCleared = true;
+        }
+        else if (!_nextCleared)
+        {
+            ClearAt(back, new TexelRect(0, 0, Size, Size));
+            _nextCleared = true;
+        }
+
+        var end = all ? _next.Count : Math.Min(_nextDrawn + _nextShare, _next.Count);
+        for (; _nextDrawn < end; _nextDrawn++)
+        {
+            var renderer = _next[_nextDrawn];
+            if (_cache.IsBaked(renderer))
+            {
+                Queue(renderer);
+            }
+
+            _next[_nextDrawn] = null!;
+        }
+
+        Flush(meshes, frame);
+    }
+
+    /// <summary>Starts a map for a region on the same texels as the one in use, moved: the texels both cover are copied
+    /// over (called after the one in use was mended, before this frame's moving casters go in, so it holds the still
+    /// casters alone), and only the strips that are new are cleared; the casters over them are listed, to be drawn over
+    /// this and the next few frames.</summary>
+    private void CopyShifted(in ShadowRegion pending, int back)
+    {
+        // Texel (x, y) of the new map is texel (x + dx, y + dy) of the one in use.
+        var (dx, dy) = _shift;
+        var (w, h) = (Size - Math.Abs(dx), Size - Math.Abs(dy));
+        var (fromX, fromY) = (Column + Math.Max(dx, 0), Row + Math.Max(dy, 0));
+        var (toX, toY) = (Column + Math.Max(-dx, 0), back + Math.Max(-dy, 0));
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
+            GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            _canCopy = false;
+            _nextShifted = false;
+            ListAllFor(pending);
+            ClearAt(back, new TexelRect(0, 0, Size, Size));
+            return;
+        }
+
+        var columns = dx > 0 ? new TexelRect(Size - dx, 0, dx, Size) : new TexelRect(0, 0, -dx, Size);
+        var rows = dy > 0 ? new TexelRect(0, Size - dy, Size, dy) : new TexelRect(0, 0, Size, -dy);
+        ClearAt(back, columns);
+        ClearAt(back, rows);
+        var (columnsLo, columnsHi) = StripBounds(pending, columns);
+        var (rowsLo, rowsHi) = StripBounds(pending, rows);
+        for (var i = 0; i < _cache.BakedCount; i++)
+        {
+            if (_cache.BakedOverlaps(i, columnsLo, columnsHi) || _cache.BakedOverlaps(i, rowsLo, rowsHi))
+            {
+                _next.Add(_cache.BakedKey(i));
+            }
+        }
+
+        // Drawn whole, not clipped to the strips: over the copied texels a still caster only writes the depths already there.
+        SortAndShare();
+    }
+
+    /// <summary>The light-space box of a strip of texels, a texel larger all round; nothing when the strip is empty.</summary>
+    private static (Vector2 Lo, Vector2 Hi) StripBounds(in ShadowRegion region, TexelRect strip)
+    {
+        if (strip.IsEmpty)
+        {
+            return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        }
+
+        var (lo, hi) = region.BoundsOf(strip);
+        return (lo - region.Texel, hi + region.Texel);
+    }
+
+    /// <summary>Clears texels of the square in use (the texture holds other squares beside it).</summary>
+    private void Clear(TexelRect rect) => ClearAt(Row, rect);
+
+    private void ClearAt(int row, TexelRect rect)
+    {
+        if (rect.IsEmpty)
+        {
+            return;
+        }
+
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(Column + rect.X, rect.Y, rect.Width, rect.Height);
+        Rlgl.Scissor(Column + rect.X, row + rect.Y, rect.Width, rect.Height);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
     }
@@ -279,4 +555,7 @@ internal sealed unsafe class ShadowCascade
         NormalOffset = size * 1.5f;
         Bias = size / depthRange;
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter);
 }

@@ -7,7 +7,9 @@ namespace Engine.RaylibBackend;
 /// never move: once one has kept its pose for <see cref="PromoteAfter"/> frames inside the region it is drawn into
 /// the cached map once; from then on only the casters that move are drawn each frame, over a copy of it. When a
 /// cached caster moves, changes mesh or goes away (swallowed, hidden), the texels under where it was are cleared and
-/// the cached casters over them drawn again; when the view leaves the region, the whole map is.
+/// the cached casters over them drawn again; when the view leaves the region, the whole map is. While a map for the
+/// region the view heads into is built beside it (<see cref="Prepare"/>), still casters over either region are cached, so
+/// that map can take over without drawing everything at once.
 /// </summary>
 /// <typeparam name="TKey">What identifies a caster from frame to frame (its renderer).</typeparam>
 internal sealed class ShadowCasterCache<TKey>
@@ -34,6 +36,9 @@ internal sealed class ShadowCasterCache<TKey>
     /// <summary>The region the cached map covers; default (no texels) when there is none.</summary>
     public ShadowRegion Region { get; private set; }
 
+    /// <summary>The region a map is being built for beside the one in use; default when there is none.</summary>
+    public ShadowRegion Pending { get; private set; }
+
     /// <summary>Set by <see cref="Begin"/> when the region changed: the whole cached map is cleared and every cached caster drawn.</summary>
     public bool RedrawAll { get; private set; }
 
@@ -59,15 +64,32 @@ internal sealed class ShadowCasterCache<TKey>
         return e.Hi.X >= lo.X && e.Lo.X <= hi.X && e.Hi.Y >= lo.Y && e.Lo.Y <= hi.Y;
     }
 
-    /// <summary>Called once per frame before the casters are observed, with the region the map is to cover.</summary>
+    /// <summary>Whether the cached caster for <paramref name="key"/> is in the cached map (for a map built over frames:
+    /// one that left since it was listed is skipped).</summary>
+    public bool IsBaked(TKey key) => _entries.TryGetValue(key, out var e) && e.Baked;
+
+    /// <summary>Called before <see cref="Begin"/> when a map for <paramref name="pending"/> starts to be built beside the one
+    /// in use: from then on still casters over it are cached too. Passing that region to <see cref="Begin"/> later hands
+    /// the cached casters over to it whole.</summary>
+    public void Prepare(in ShadowRegion pending) => Pending = pending;
+
+    /// <summary>Called once per frame before the casters are observed, with the region the map is to cover: the one in
+    /// use, the <see cref="Pending"/> one once its map is built (the cached casters stay), or any other (all drawn anew).</summary>
     public void Begin(in ShadowRegion region)
     {
         _frame++;
         RepairCount = 0;
         RedrawAll = region != Region;
-        if (RedrawAll)
+        if (RedrawAll && region == Pending && region.MapSize > 0)
         {
             Region = region;
+            Pending = default;
+            RedrawAll = false;
+        }
+        else if (RedrawAll)
+        {
+            Region = region;
+            Pending = default;
             foreach (var e in _baked)
             {
                 e.Baked = false;
@@ -95,7 +117,7 @@ internal sealed class ShadowCasterCache<TKey>
                 return CasterRole.Baked;
             }
 
-            if (e.Still >= PromoteAfter && Region.MapSize > 0 && Region.Overlaps(lo, hi))
+            if (e.Still >= PromoteAfter && Region.MapSize > 0 && (Region.Overlaps(lo, hi) || (Pending.MapSize > 0 && Pending.Overlaps(lo, hi))))
             {
                 e.Baked = true;
                 e.BakedAt = _frame;

@@ -12,8 +12,8 @@ namespace Engine.RaylibBackend;
 /// The shadow maps of the main directional light, seen along the light and fitted to what the main camera shows
 /// (<see cref="ShadowFit"/>): a near one over the ground up to a little past the view's centre, where the eye is and
 /// texels must be fine, and a far one over the whole view, side by side in one depth texture (one framebuffer to draw,
-/// one texture for the lit shader). Each keeps its still casters (<see cref="ShadowCascade"/>), so a frame draws only
-/// what moves. The lit shader reads the near map where it covers a point and the far one elsewhere: one compared,
+/// one texture for the lit shader), each with a second square above it where its next map is built. Each keeps its
+/// still casters (<see cref="ShadowCascade"/>), so a frame draws only what moves. The lit shader reads the near map where it covers a point and the far one elsewhere: one compared,
 /// filtered lookup either way, so edges are soft over a texel.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
@@ -86,9 +86,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     public ShadowPass(int size)
     {
         _framebuffer = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(size * 2, size, false);
+        var depth = Rlgl.LoadTextureDepth(size * 2, size * 2, false);
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        DepthTexture = new Texture2D { Id = depth, Width = size * 2, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        DepthTexture = new Texture2D { Id = depth, Width = size * 2, Height = size * 2, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         IsValid = depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -113,7 +113,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
     }
 
-    /// <summary>Both maps side by side, near then far, for the lit shader.</summary>
+    /// <summary>Both maps side by side, near then far, each with its second square above it, for the lit shader.</summary>
     public Texture2D DepthTexture { get; }
 
     /// <summary>False when the driver refused the depth framebuffer; then there are no shadows.</summary>
@@ -133,6 +133,9 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     /// <summary>Times a cached map was drawn anew (the view left its region); for benches.</summary>
     public int FullRedraws => _near.FullRedraws + _far.FullRedraws;
+
+    /// <summary>Times a map built over frames took over from the one in use; for benches.</summary>
+    public int Handovers => _near.Handovers + _far.Handovers;
 
     /// <summary>Called once per frame before the cameras draw: brings the maps up to date for <paramref name="camera"/>'s
     /// view (around all casters when the view centre meets nothing); false when nothing casts.</summary>
@@ -173,13 +176,13 @@ internal sealed unsafe class ShadowPass : IDisposable
 
             var lo = _lo.AsSpan(0, _casterCount);
             var hi = _hi.AsSpan(0, _casterCount);
-            var farRegion = RegionFor(_far, rotation, view);
+            var farRegion = _far.Plan(rotation, view);
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
             // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
             if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
             {
-                var nearRegion = RegionFor(_near, rotation, near);
+                var nearRegion = _near.Plan(rotation, near);
                 _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
@@ -223,10 +226,6 @@ internal sealed unsafe class ShadowPass : IDisposable
         Raylib.UnloadMaterial(_depthMaterial);
         Raylib.UnloadMaterial(_instancedDepthMaterial);
     }
-
-    /// <summary>The cascade's region while it still covers the view, else a new one around it.</summary>
-    private static ShadowRegion RegionFor(ShadowCascade cascade, Quaternion rotation, in ShadowFit.Box view) =>
-        cascade.Region.Covers(rotation, view) ? cascade.Region : ShadowRegion.Around(rotation, view, cascade.Size);
 
     /// <summary>Fits the box to the view over the ground: what does not cast (floors, roads, markings) is what the view stands
     /// on, so a tall caster or the cleaner crossing the view's centre does not swing the box; over nothing of that, over

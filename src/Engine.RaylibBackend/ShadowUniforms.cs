@@ -16,6 +16,7 @@ internal sealed class ShadowUniforms
     private readonly int _normalOffsetNear;
     private readonly int _near;
     private readonly int _edge;
+    private readonly int _squares;
 
     public ShadowUniforms(Raylib_cs.Shader shader)
     {
@@ -28,6 +29,7 @@ internal sealed class ShadowUniforms
         _normalOffsetNear = Raylib.GetShaderLocation(shader, "shadowNormalOffsetNear");
         _near = Raylib.GetShaderLocation(shader, "shadowNear");
         _edge = Raylib.GetShaderLocation(shader, "shadowEdge");
+        _squares = Raylib.GetShaderLocation(shader, "shadowSquares");
     }
 
     /// <summary>Called once per camera after the shadow pass drew its maps this frame.</summary>
@@ -36,6 +38,8 @@ internal sealed class ShadowUniforms
         var far = pass.Far;
         var near = pass.Near;
         Raylib.SetShaderValue(_shader, _edge, 1f / far.Size, ShaderUniformDataType.Float);
+        var side = 2f * far.Size;
+        Raylib.SetShaderValue(_shader, _squares, new Vector4(near.Column / side, near.Row / side, far.Column / side, far.Row / side), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(_shader, _lightVP, Matrix4x4.Transpose(ShadowMapping.ToMap(far.LightViewProjection)));
         Raylib.SetShaderValue(_shader, _bias, far.Bias, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _normalOffset, far.NormalOffset, ShaderUniformDataType.Float);

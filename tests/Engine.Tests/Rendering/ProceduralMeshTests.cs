@@ -210,6 +210,108 @@ public sealed class ProceduralMeshTests
         AssertClose(-Vector3.UnitZ, mesh.Normals[0]);
     }
 
+    public static TheoryData<BoxFaces, Vector3[]> BoxFaceSets => new()
+    {
+        { BoxFaces.All, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
+        { BoxFaces.All & ~BoxFaces.Bottom, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
+        { BoxFaces.Top | BoxFaces.NegativeZ, [Vector3.UnitY, -Vector3.UnitZ] },
+        { BoxFaces.PositiveX, [Vector3.UnitX] },
+        { BoxFaces.None, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxFaceSets))]
+    public void A_box_builds_only_the_faces_asked_for(BoxFaces faces, Vector3[] normals)
+    {
+        // Under a non-uniform pose, so a face picked by its unposed direction must still come out as that face.
+        var mesh = new MeshBuilder().AddBox(new Vector3(1f, 2f, 3f), new Vector3(2f, 0.5f, 4f), Color.White, faces).ToMesh();
+
+        Assert.Equal(normals.Length * 2, mesh.TriangleCount);
+        var seen = new HashSet<Vector3>();
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[t * 3]], mesh.Vertices[mesh.Indices[(t * 3) + 1]], mesh.Vertices[mesh.Indices[(t * 3) + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.Contains(normals, n => Vector3.Distance(n, face) < 1e-4f);
+            _ = seen.Add(normals.First(n => Vector3.Distance(n, face) < 1e-4f));
+        }
+
+        Assert.Equal(normals.Length, seen.Count);
+        if (normals.Length > 0)
+        {
+            AssertOutward(mesh, new Vector3(1f, 2f, 3f));
+        }
+    }
+
+    [Theory]
+    [InlineData(CylinderCaps.Both, 4 * 12)]
+    [InlineData(CylinderCaps.Top, 3 * 12)]
+    [InlineData(CylinderCaps.Bottom, 3 * 12)]
+    [InlineData(CylinderCaps.None, 2 * 12)]
+    public void A_cylinder_closes_only_the_ends_asked_for(CylinderCaps caps, int triangles)
+    {
+        var mesh = new MeshBuilder().AddCylinder(MeshBuilder.Pose(Vector3.Zero, scale: new Vector3(1f, 2f, 1f)), Color.White, 12, caps).ToMesh();
+
+        Assert.Equal(triangles, mesh.TriangleCount);
+        Assert.Equal((caps & CylinderCaps.Top) != 0, mesh.Normals.ToArray().Contains(Vector3.UnitY));
+        Assert.Equal((caps & CylinderCaps.Bottom) != 0, mesh.Normals.ToArray().Contains(-Vector3.UnitY));
+        AssertOutward(mesh, Vector3.Zero);
+        // The open side keeps its full height.
+        AssertClose(new Vector3(0.5f, 1f, 0.5f), mesh.Bounds.Extents);
+    }
+
+    [Theory]
+    [InlineData("cone", 2 * 12, 12)]
+    [InlineData("wedge", 8, 6)]
+    public void A_cone_or_a_wedge_without_its_base_keeps_its_sides_and_outline(string shape, int closed, int open)
+    {
+        Mesh Build(bool withBase) => shape == "cone"
+            ? new MeshBuilder().AddCone(Matrix4x4.Identity, Color.White, 12, withBase).ToMesh()
+            : new MeshBuilder().AddWedge(Matrix4x4.Identity, Color.White, withBase).ToMesh();
+        var whole = Build(true);
+        var mesh = Build(false);
+
+        Assert.Equal(closed, whole.TriangleCount);
+        Assert.Equal(open, mesh.TriangleCount);
+        Assert.DoesNotContain(-Vector3.UnitY, mesh.Normals.ToArray());
+        AssertClose(whole.Bounds.Min, mesh.Bounds.Min);
+        AssertClose(whole.Bounds.Max, mesh.Bounds.Max);
+        AssertOutward(mesh, Vector3.Zero);
+    }
+
+    [Theory]
+    [InlineData(12, 6)]
+    [InlineData(10, 5)]
+    [InlineData(6, 2)]
+    public void An_open_bottomed_sphere_leaves_out_only_the_ring_round_its_lower_pole(int segments, int rings)
+    {
+        var pose = MeshBuilder.Pose(new Vector3(0f, 1f, 0f), scale: new Vector3(1.5f, 1.4f, 1.5f));
+        var sphere = new MeshBuilder().AddSphere(pose, Color.White, segments, rings).ToMesh();
+        var open = new MeshBuilder().AddSphere(pose, Color.White, segments, rings, openBottom: true).ToMesh();
+
+        Assert.Equal(sphere.TriangleCount - segments, open.TriangleCount);
+        Assert.Equal(sphere.Vertices.ToArray().Skip(segments + 1), open.Vertices.ToArray());
+        AssertOutward(open, new Vector3(0f, 1f, 0f));
+        // The lower pole is gone, the top is where it was.
+        var lowest = open.Vertices.ToArray().Min(v => v.Y);
+        Assert.True(lowest > sphere.Bounds.Min.Y + 0.01f, $"{lowest}");
+        AssertClose(sphere.Bounds.Max, open.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_dome_is_the_upper_half_of_the_sphere_to_the_bit()
+    {
+        var pose = MeshBuilder.Pose(new Vector3(0.3f, 0.4f, -0.2f), new Vector3(0f, 30f, 0f), new Vector3(0.9f, 0.3f, 0.7f));
+        var sphere = new MeshBuilder().AddSphere(pose, Color.White, 28, 12).ToMesh();
+        var dome = new MeshBuilder().AddDome(pose, Color.White, 28, 6).ToMesh();
+
+        Assert.Equal(sphere.TriangleCount / 2, dome.TriangleCount);
+        var upper = sphere.Vertices.ToArray().Skip(6 * 29).ToArray();
+        Assert.Equal(upper, dome.Vertices.ToArray());
+        Assert.Equal(sphere.Normals.ToArray().Skip(6 * 29), dome.Normals.ToArray());
+        Assert.All(dome.Vertices.ToArray(), v => Assert.True(v.Y >= 0.4f - 1e-5f, $"{v} is below the equator"));
+    }
+
     private static Mesh Make(string shape) => shape switch
     {
         "box" => ProceduralMeshes.Box(),

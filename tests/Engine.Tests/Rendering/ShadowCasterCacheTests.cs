@@ -210,4 +210,49 @@ public sealed class ShadowCasterCacheTests
         Assert.Equal(0, cache.BakedCount);
         Assert.True(cache.Repairs.IsEmpty);
     }
+
+    [Fact]
+    public void Still_casters_over_the_region_being_built_are_cached_and_stay_cached_when_it_takes_over()
+    {
+        var inside = At(0f, 0f);
+        var ahead = At(15f, 0f);
+        var cache = Settled(inside, ahead);
+        Assert.Equal(1, cache.BakedCount);
+        var next = _region with { Lo = new Vector2(-5f, -10f), Hi = new Vector2(25f, 10f) };
+
+        cache.Prepare(next);
+        var roles = Frame(cache, _region, inside, ahead);
+
+        Assert.Equal([CasterRole.Baked, CasterRole.Bake], roles);
+        Assert.True(cache.IsBaked(ahead));
+
+        roles = Frame(cache, next, inside, ahead);
+
+        Assert.False(cache.RedrawAll);
+        Assert.Equal(next, cache.Region);
+        Assert.Equal(default, cache.Pending);
+        Assert.Equal([CasterRole.Baked, CasterRole.Baked], roles);
+        Assert.Equal(cache.BakedCount, cache.FirstNew);
+        Assert.True(cache.Repairs.IsEmpty);
+
+        // One that moves is no longer in either map: a map still being built skips it.
+        inside.Pose = Matrix4x4.CreateTranslation(1f, 0f, 0f);
+        Frame(cache, next, inside, ahead);
+        Assert.False(cache.IsBaked(inside));
+        Assert.True(cache.IsBaked(ahead));
+    }
+
+    [Fact]
+    public void A_region_other_than_the_one_being_built_drops_it_and_draws_the_whole_map_again()
+    {
+        var caster = At(0f, 0f);
+        var cache = Settled(caster);
+        cache.Prepare(_region with { Lo = new Vector2(-5f), Hi = new Vector2(15f) });
+
+        var roles = Frame(cache, _region with { Lo = new Vector2(-15f), Hi = new Vector2(5f) }, caster);
+
+        Assert.True(cache.RedrawAll);
+        Assert.Equal(default, cache.Pending);
+        Assert.Equal([CasterRole.Bake], roles);
+    }
 }

@@ -16,9 +16,103 @@ public sealed class TownMeshDetailTests
 
     public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust"];
 
+    // Those with round parts whose facets the middle level thins, or windows whose panes it flattens.
+    public static TheoryData<string, bool> MiddleKinds => new()
+    {
+        { "Cottage", true },
+        { "TownHouse", true },
+        { "Villa", true },
+        { "Shop", true },
+        { "RoundTree", true },
+        { "PineTree", true },
+        { "Bush", true },
+        { "FlowerBed", true },
+        { "Dust", false },
+    };
+
+    public static TheoryData<string> StreetKinds => ["Bench", "StreetLamp", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner"];
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_scenery_meshs_coarse_stand_in_is_cheaper_and_keeps_its_outline(string kind)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            var coarse = mesh.Coarse;
+            Assert.NotNull(coarse);
+            Assert.True(coarse.VertexCount < mesh.VertexCount * 0.8f, $"{mesh.Name}: {coarse.VertexCount} of {mesh.VertexCount} vertices");
+            // Afar and in the shadow map it stands in for the same shape, so its box must match within a few centimetres.
+            AssertSameOutline(mesh, coarse);
+            Assert.Null(coarse.Coarse);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Leaving_faces_out_keeps_a_detailed_mesh_on_its_base(string kind)
+    {
+        // A prop's collider and its shake are sized by this box.
+        foreach (var mesh in Build(kind))
+        {
+            Assert.Equal(0f, mesh.Bounds.Min.Y, 4);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MiddleKinds))]
+    public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_coarse_one(string kind, bool hasMiddle)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            var middle = mesh.Middle;
+            if (!hasMiddle)
+            {
+                // Nothing to thin: a copy would only cost memory on the card.
+                Assert.Null(middle);
+                continue;
+            }
+
+            Assert.NotNull(middle);
+            // The coarse level keeps its closed shapes for the shadow map, so a middle one with flat panes may cost as little.
+            Assert.InRange(middle.TriangleCount, mesh.Coarse!.TriangleCount, mesh.TriangleCount - 1);
+            AssertSameOutline(mesh, middle);
+            Assert.Null(middle.Middle);
+            Assert.Null(middle.Coarse);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(StreetKinds))]
+    public void No_detailed_mesh_keeps_a_flat_underside(string kind)
+    {
+        // The camera always looks down, so such a face is never drawn, but its vertices are still shaded.
+        foreach (var mesh in Build(kind))
+        {
+            foreach (var level in new[] { mesh, mesh.Middle })
+            {
+                if (level is null)
+                {
+                    continue;
+                }
+
+                var v = level.Vertices;
+                var idx = level.Indices;
+                for (var t = 0; t < level.TriangleCount; t++)
+                {
+                    var (a, b, c) = (v[idx[t * 3]], v[idx[(t * 3) + 1]], v[idx[(t * 3) + 2]]);
+                    var face = Vector3.Cross(b - a, c - a);
+                    // A facet of a round side lying down may face the ground too; only flat faces can be left out.
+                    var n = level.Normals;
+                    var flat = n[idx[t * 3]].Y < -0.9999f && n[idx[(t * 3) + 1]].Y < -0.9999f && n[idx[(t * 3) + 2]].Y < -0.9999f;
+                    var down = face.LengthSquared() > 0f && Vector3.Normalize(face).Y < -0.9999f;
+                    Assert.False(down && flat, $"{level.Name}: triangle {t} at {a}, {b}, {c} looks straight down");
+                }
+            }
+        }
+    }
+
+    private static List<Mesh> Build(string kind)
     {
         using var loop = KitLoop.Create();
         var built = new List<GameObject>();
@@ -36,6 +130,16 @@ public sealed class TownMeshDetailTests
                     "Bush" => kit.Bush(variant, Vector3.Zero),
                     "Dust" => kit.Dust(variant, Vector3.Zero, 0f, 1f),
                     "FlowerBed" => kit.FlowerBed(1.2f + (variant * 0.3f), 0.8f, variant, Vector3.Zero),
+                    "Bench" => kit.Bench(Vector3.Zero),
+                    "StreetLamp" => kit.StreetLamp(Vector3.Zero),
+                    "Sign" => kit.Sign(variant, Vector3.Zero),
+                    "TrafficCone" => kit.TrafficCone(Vector3.Zero),
+                    "Fence" => kit.Fence(1f + variant, (variant & 1) == 1, Vector3.Zero),
+                    "Fountain" => kit.Fountain(Vector3.Zero),
+                    "CentreLine" => kit.Markings(2f + variant, false, Vector3.Zero),
+                    "Crossing" => kit.Markings(2f + variant, true, Vector3.Zero),
+                    "Kerb" => kit.Kerb(2f + variant, Vector3.Zero),
+                    "Cleaner" => kit.CleanerVisual(variant: variant),
                     _ => kit.House(Enum.Parse<HouseKind>(kind), variant, Vector3.Zero),
                 });
             }
@@ -43,16 +147,12 @@ public sealed class TownMeshDetailTests
             return 0;
         });
 
-        foreach (var building in built)
-        {
-            var mesh = building.GetComponentInChildren<MeshRenderer>()!.Mesh!;
-            var coarse = mesh.Coarse;
-            Assert.NotNull(coarse);
-            Assert.True(coarse.VertexCount < mesh.VertexCount * 0.8f, $"{mesh.Name}: {coarse.VertexCount} of {mesh.VertexCount} vertices");
-            // Afar and in the shadow map it stands in for the same shape, so its box must match within a few centimetres.
-            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < Tolerance, $"{mesh.Name}: {mesh.Bounds.Min} vs {coarse.Bounds.Min}");
-            Assert.True(Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < Tolerance, $"{mesh.Name}: {mesh.Bounds.Max} vs {coarse.Bounds.Max}");
-            Assert.Null(coarse.Coarse);
-        }
+        return [.. built.Select(b => b.GetComponentInChildren<MeshRenderer>()!.Mesh!)];
+    }
+
+    private static void AssertSameOutline(Mesh mesh, Mesh standIn)
+    {
+        Assert.True(Vector3.Distance(mesh.Bounds.Min, standIn.Bounds.Min) < Tolerance, $"{standIn.Name}: {mesh.Bounds.Min} vs {standIn.Bounds.Min}");
+        Assert.True(Vector3.Distance(mesh.Bounds.Max, standIn.Bounds.Max) < Tolerance, $"{standIn.Name}: {mesh.Bounds.Max} vs {standIn.Bounds.Max}");
     }
 }

@@ -51,6 +51,10 @@ public sealed class Mesh
     /// follows its vertices. Read at each draw.</summary>
     public Mesh? Coarse { get; set; }
 
+    /// <summary>A stand-in between this mesh and <see cref="Coarse"/>, or null: fewer facets on its round parts, drawn
+    /// where the mesh covers a moderate area of the screen, at which it looks the same. Read at each draw.</summary>
+    public Mesh? Middle { get; set; }
+
     /// <summary>The local box around the vertices, kept up to date by every change.</summary>
     public Bounds Bounds { get; private set; }
 

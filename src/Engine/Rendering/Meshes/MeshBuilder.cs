@@ -56,21 +56,30 @@ public sealed class MeshBuilder
     /// <summary>A box of the given size centred at <paramref name="center"/>, axis-aligned.</summary>
     public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color) => AddBox(Pose(center, size, Quaternion.Identity), color);
 
-    /// <summary>The unit box (side 1, centred) under <paramref name="pose"/>; flat faces, each with its own 0..1 uvs.</summary>
-    public MeshBuilder AddBox(Matrix4x4 pose, Color color)
+    /// <summary>An axis-aligned box of the given size centred at <paramref name="center"/>, only the given faces.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, BoxFaces faces) => AddBox(Pose(center, size, Quaternion.Identity), color, faces);
+
+    /// <summary>The unit box (side 1, centred) under <paramref name="pose"/>; flat faces, each with its own 0..1 uvs.
+    /// <paramref name="faces"/> leaves out those nobody can see.</summary>
+    public MeshBuilder AddBox(Matrix4x4 pose, Color color, BoxFaces faces = BoxFaces.All)
     {
         BeginPart(pose, color);
         // Each face: its outward normal, and the right and up directions seen from outside.
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(-Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ);
+        Face(BoxFaces.PositiveZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(BoxFaces.NegativeZ, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(BoxFaces.PositiveX, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(BoxFaces.NegativeX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(BoxFaces.Top, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(BoxFaces.Bottom, -Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ);
         return this;
 
-        void Face(Vector3 n, Vector3 right, Vector3 up) =>
-            LocalQuad(n * 0.5f, right * 0.5f, up * 0.5f, n, Vector2.Zero, Vector2.One);
+        void Face(BoxFaces which, Vector3 n, Vector3 right, Vector3 up)
+        {
+            if ((faces & which) != 0)
+            {
+                LocalQuad(n * 0.5f, right * 0.5f, up * 0.5f, n, Vector2.Zero, Vector2.One);
+            }
+        }
     }
 
     /// <summary>A flat square of side 1 in the XZ plane facing +Y, split into <paramref name="subdivisions"/>² cells.</summary>
@@ -103,17 +112,39 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A UV sphere of diameter 1 under <paramref name="pose"/>, smooth.</summary>
-    public MeshBuilder AddSphere(Matrix4x4 pose, Color color, int segments = 24, int rings = 12)
+    /// <summary>A UV sphere of diameter 1 under <paramref name="pose"/>, smooth. With <paramref name="openBottom"/>, the
+    /// ring of triangles round its lower pole is left out: with enough rings they face so far down that a camera looking
+    /// down never sees them.</summary>
+    public MeshBuilder AddSphere(Matrix4x4 pose, Color color, int segments = 24, int rings = 12, bool openBottom = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        BeginPart(pose, color);
+        var first = openBottom ? 1 : 0;
+        var rows = new float[rings + 1 - first];
+        var offsets = new float[rows.Length];
+        for (var r = first; r <= rings; r++)
+        {
+            rows[r - first] = -MathF.PI / 2f + (MathF.PI * r / rings);
+        }
+
+        LatitudeStrips(0.5f, segments, rows, offsets, height: 1f);
+        return this;
+    }
+
+    /// <summary>The upper half of the sphere <see cref="AddSphere"/> builds with twice <paramref name="rings"/>, open at
+    /// its equator: for a rounded top whose lower half sits inside another part.</summary>
+    public MeshBuilder AddDome(Matrix4x4 pose, Color color, int segments = 24, int rings = 6)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
         BeginPart(pose, color);
         var rows = new float[rings + 1];
         var offsets = new float[rings + 1];
         for (var r = 0; r <= rings; r++)
         {
-            rows[r] = -MathF.PI / 2f + (MathF.PI * r / rings);
+            // As the sphere's rows are, to the last bit, so a dome matches the sphere it replaces.
+            rows[r] = -MathF.PI / 2f + (MathF.PI * (rings + r) / (rings * 2));
         }
 
         LatitudeStrips(0.5f, segments, rows, offsets, height: 1f);
@@ -146,8 +177,9 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 along Y under <paramref name="pose"/>: smooth side, flat caps.</summary>
-    public MeshBuilder AddCylinder(Matrix4x4 pose, Color color, int segments = 24)
+    /// <summary>A cylinder of diameter 1 and height 1 along Y under <paramref name="pose"/>: smooth side, flat caps
+    /// at the ends <paramref name="caps"/> names.</summary>
+    public MeshBuilder AddCylinder(Matrix4x4 pose, Color color, int segments = 24, CylinderCaps caps = CylinderCaps.Both)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         BeginPart(pose, color);
@@ -165,13 +197,22 @@ public sealed class MeshBuilder
             Quad(b, b + 1, b + 3, b + 2);
         }
 
-        Cap(0.5f, Vector3.UnitY, segments);
-        Cap(-0.5f, -Vector3.UnitY, segments);
+        if ((caps & CylinderCaps.Top) != 0)
+        {
+            Cap(0.5f, Vector3.UnitY, segments);
+        }
+
+        if ((caps & CylinderCaps.Bottom) != 0)
+        {
+            Cap(-0.5f, -Vector3.UnitY, segments);
+        }
+
         return this;
     }
 
-    /// <summary>A cone of base diameter 1 at y = −0.5 with its tip at y = 0.5 under <paramref name="pose"/>.</summary>
-    public MeshBuilder AddCone(Matrix4x4 pose, Color color, int segments = 24)
+    /// <summary>A cone of base diameter 1 at y = −0.5 with its tip at y = 0.5 under <paramref name="pose"/>; its flat
+    /// base closed unless <paramref name="withBase"/> is false (where nobody sees it).</summary>
+    public MeshBuilder AddCone(Matrix4x4 pose, Color color, int segments = 24, bool withBase = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         BeginPart(pose, color);
@@ -188,7 +229,11 @@ public sealed class MeshBuilder
             Triangle(i, i + 1, i + 2);
         }
 
-        Cap(-0.5f, -Vector3.UnitY, segments);
+        if (withBase)
+        {
+            Cap(-0.5f, -Vector3.UnitY, segments);
+        }
+
         return this;
 
         // Height 1 over radius 0.5 tilts the side normal up by atan(0.5).
@@ -196,8 +241,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A roof: a prism of side 1 whose ridge runs along Z at the top (y = 0.5), sloping down to the
-    /// bottom edges at x = ±0.5.</summary>
-    public MeshBuilder AddWedge(Matrix4x4 pose, Color color)
+    /// bottom edges at x = ±0.5; its flat bottom closed unless <paramref name="withBase"/> is false.</summary>
+    public MeshBuilder AddWedge(Matrix4x4 pose, Color color, bool withBase = true)
     {
         BeginPart(pose, color);
         var l0 = new Vector3(-0.5f, -0.5f, -0.5f);
@@ -210,7 +255,11 @@ public sealed class MeshBuilder
         LocalFlatTriangle(r1, t1, l1);
         LocalFlatQuad(l1, t1, t0, l0);
         LocalFlatQuad(r0, t0, t1, r1);
-        LocalFlatQuad(l0, r0, r1, l1);
+        if (withBase)
+        {
+            LocalFlatQuad(l0, r0, r1, l1);
+        }
+
         return this;
     }
 

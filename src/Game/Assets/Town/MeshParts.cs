@@ -34,23 +34,45 @@ internal static class MeshParts
         return Vector3.Dot(normal, centre - inside) >= 0f ? b.AddTriangle(p, q, r, color) : b.AddTriangle(p, r, q, color);
     }
 
-    /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front;
-    /// the pane alone when not <paramref name="detailed"/> (seen from afar, the frame is under a pixel wide).</summary>
-    public static MeshBuilder Window(this MeshBuilder b, bool detailed, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
+    /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front (its
+    /// face alone at the middle level); the pane alone when coarse (seen from afar, the frame is under a pixel wide). The faces toward the wall are
+    /// left out, as the wall or the frame always covers them, and so are the undersides, as the camera looks down.</summary>
+    public static MeshBuilder Window(this MeshBuilder b, MeshDetail detail, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
     {
-        if (!detailed)
+        if (detail == MeshDetail.Coarse)
         {
             var flat = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
             return b.AddBox(centre + (outward * 0.02f), flat, TownPalette.Glass);
         }
 
+        var seen = BoxFaces.All & ~Facing(-outward) & ~BoxFaces.Bottom;
         var along = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height + 0.12f, width + 0.12f) : new Vector3(width + 0.12f, height + 0.12f, 0.05f);
         var pane = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
-        b.AddBox(centre, along, frame ?? TownPalette.Trim);
-        b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass);
+        b.AddBox(centre, along, frame ?? TownPalette.Trim, seen);
+        // At moderate sizes the pane's rim, two centimetres proud of the frame, is under a pixel: its face alone will do.
+        b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass, detail == MeshDetail.Middle ? Facing(outward) : seen);
         // A cross bar makes it read as a window from afar.
         var bar = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.06f, 0.05f, width) : new Vector3(width, 0.05f, 0.06f);
-        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim);
+        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim, seen);
+    }
+
+    /// <summary>The box face whose outward normal is nearest <paramref name="direction"/>.</summary>
+    public static BoxFaces Facing(Vector3 direction)
+    {
+        var x = MathF.Abs(direction.X);
+        var y = MathF.Abs(direction.Y);
+        var z = MathF.Abs(direction.Z);
+        if (x >= y && x >= z)
+        {
+            return direction.X >= 0f ? BoxFaces.PositiveX : BoxFaces.NegativeX;
+        }
+
+        if (y >= z)
+        {
+            return direction.Y >= 0f ? BoxFaces.Top : BoxFaces.Bottom;
+        }
+
+        return direction.Z >= 0f ? BoxFaces.PositiveZ : BoxFaces.NegativeZ;
     }
 
     /// <summary>A wheel of the given diameter and width whose axle runs along X.</summary>
@@ -60,7 +82,8 @@ internal static class MeshParts
         return b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter * 0.5f, width + 0.02f, diameter * 0.5f)), TownPalette.MetalLight, 10);
     }
 
-    /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye.</summary>
-    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 size, Color color, int segments = 12, int rings = 6) =>
-        b.AddSphere(MeshBuilder.Pose(centre, scale: size), color, segments, rings);
+    /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye; <paramref name="openBottom"/> leaves out the
+    /// facets round its lower pole, which a camera looking down never sees once there are five rings or more.</summary>
+    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 size, Color color, int segments = 12, int rings = 6, bool openBottom = false) =>
+        b.AddSphere(MeshBuilder.Pose(centre, scale: size), color, segments, rings, openBottom);
 }

@@ -8,22 +8,25 @@ public static class StreetMeshes
     /// <summary>Height of a street lamp's light above its base.</summary>
     public const float LampHeight = 2.7f;
 
+    // The camera always looks down: undersides, on the ground or not, are never seen.
+    private const BoxFaces OnGround = BoxFaces.All & ~BoxFaces.Bottom;
+
     /// <summary>A park bench 1.6 long along X, its seat facing −Z.</summary>
     public static Mesh Bench()
     {
         var b = new MeshBuilder();
         for (var i = 0; i < 3; i++)
         {
-            b.AddBox(new Vector3(0f, 0.45f, -0.15f + (i * 0.15f)), new Vector3(1.6f, 0.06f, 0.12f), TownPalette.Wood);
+            b.AddBox(new Vector3(0f, 0.45f, -0.15f + (i * 0.15f)), new Vector3(1.6f, 0.06f, 0.12f), TownPalette.Wood, OnGround);
         }
 
         b.AddBox(MeshBuilder.Pose(new Vector3(0f, 0.72f, 0.24f), new Vector3(-12f, 0f, 0f), new Vector3(1.6f, 0.12f, 0.05f)), TownPalette.Wood);
         b.AddBox(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0.27f), new Vector3(-12f, 0f, 0f), new Vector3(1.6f, 0.12f, 0.05f)), TownPalette.Wood);
         foreach (var x in new[] { -0.68f, 0.68f })
         {
-            b.AddBox(new Vector3(x, 0.22f, -0.15f), new Vector3(0.08f, 0.44f, 0.08f), TownPalette.Metal);
-            b.AddBox(new Vector3(x, 0.5f, 0.2f), new Vector3(0.08f, 1.0f, 0.08f), TownPalette.Metal);
-            b.AddBox(new Vector3(x, 0.62f, 0.0f), new Vector3(0.08f, 0.06f, 0.42f), TownPalette.Metal);
+            b.AddBox(new Vector3(x, 0.22f, -0.15f), new Vector3(0.08f, 0.44f, 0.08f), TownPalette.Metal, OnGround);
+            b.AddBox(new Vector3(x, 0.5f, 0.2f), new Vector3(0.08f, 1.0f, 0.08f), TownPalette.Metal, OnGround);
+            b.AddBox(new Vector3(x, 0.62f, 0.0f), new Vector3(0.08f, 0.06f, 0.42f), TownPalette.Metal, OnGround);
         }
 
         return b.ToMesh("Bench");
@@ -33,10 +36,11 @@ public static class StreetMeshes
     public static Mesh LampPost()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.12f, 0f), scale: new Vector3(0.32f, 0.24f, 0.32f)), TownPalette.Metal, 12);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.35f, 0f), scale: new Vector3(0.11f, 2.5f, 0.11f)), TownPalette.Metal, 10);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.2f, 0f), scale: new Vector3(0.42f, 0.08f, 0.42f)), TownPalette.Metal, 12);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.33f, 0f), scale: new Vector3(0.36f, 0.2f, 0.36f)), TownPalette.Metal, 12);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.12f, 0f), scale: new Vector3(0.32f, 0.24f, 0.32f)), TownPalette.Metal, 12, CylinderCaps.Top);
+        // The pole runs from inside the foot into the shade.
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.35f, 0f), scale: new Vector3(0.11f, 2.5f, 0.11f)), TownPalette.Metal, 10, CylinderCaps.None);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.2f, 0f), scale: new Vector3(0.42f, 0.08f, 0.42f)), TownPalette.Metal, 12, CylinderCaps.Top);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.33f, 0f), scale: new Vector3(0.36f, 0.2f, 0.36f)), TownPalette.Metal, 12, withBase: false);
         return b.ToMesh("LampPost");
     }
 
@@ -48,18 +52,18 @@ public static class StreetMeshes
     public static Mesh Sign(Color board, bool round)
     {
         var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.08f, 1.8f, 0.08f)), TownPalette.MetalLight, 8);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.08f, 1.8f, 0.08f)), TownPalette.MetalLight, 8, CylinderCaps.Top);
         if (round)
         {
             b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.06f), new Vector3(90f, 0f, 0f), new Vector3(0.7f, 0.05f, 0.7f)), TownPalette.Trim, 18);
             b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.09f), new Vector3(90f, 0f, 0f), new Vector3(0.6f, 0.03f, 0.6f)), board, 18);
-            b.AddBox(new Vector3(0f, 1.8f, -0.11f), new Vector3(0.36f, 0.09f, 0.02f), TownPalette.Trim);
+            b.AddBox(new Vector3(0f, 1.8f, -0.11f), new Vector3(0.36f, 0.09f, 0.02f), TownPalette.Trim, OnGround);
         }
         else
         {
-            b.AddBox(new Vector3(0f, 1.75f, -0.06f), new Vector3(1.0f, 0.62f, 0.06f), TownPalette.Trim);
-            b.AddBox(new Vector3(0f, 1.75f, -0.09f), new Vector3(0.9f, 0.52f, 0.03f), board);
-            b.AddBox(MeshBuilder.Pose(new Vector3(0.05f, 1.75f, -0.11f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.1f, 0.02f)), TownPalette.Trim);
+            b.AddBox(new Vector3(0f, 1.75f, -0.06f), new Vector3(1.0f, 0.62f, 0.06f), TownPalette.Trim, OnGround);
+            b.AddBox(new Vector3(0f, 1.75f, -0.09f), new Vector3(0.9f, 0.52f, 0.03f), board, OnGround);
+            b.AddBox(MeshBuilder.Pose(new Vector3(0.05f, 1.75f, -0.11f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.1f, 0.02f)), TownPalette.Trim, OnGround);
             b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.8f, -0.11f), new Vector3(0f, 0f, 45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim);
             b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.7f, -0.11f), new Vector3(0f, 0f, -45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim);
         }
@@ -71,9 +75,9 @@ public static class StreetMeshes
     public static Mesh TrafficCone()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.5f, 0.06f, 0.5f), TownPalette.Cone);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 0.4f, 0f), scale: new Vector3(0.4f, 0.7f, 0.4f)), TownPalette.Cone, 14);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.38f, 0f), scale: new Vector3(0.235f, 0.1f, 0.235f)), TownPalette.Trim, 14);
+        b.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.5f, 0.06f, 0.5f), TownPalette.Cone, OnGround);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 0.4f, 0f), scale: new Vector3(0.4f, 0.7f, 0.4f)), TownPalette.Cone, 14, withBase: false);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.38f, 0f), scale: new Vector3(0.235f, 0.1f, 0.235f)), TownPalette.Trim, 14, CylinderCaps.Top);
         return b.ToMesh("TrafficCone");
     }
 
@@ -85,12 +89,12 @@ public static class StreetMeshes
         for (var i = 0; i < posts; i++)
         {
             var x = (-length * 0.5f) + (length * i / (posts - 1));
-            b.AddBox(new Vector3(x, 0.28f, 0f), new Vector3(0.09f, 0.56f, 0.06f), color);
+            b.AddBox(new Vector3(x, 0.28f, 0f), new Vector3(0.09f, 0.56f, 0.06f), color, OnGround);
             b.AddBox(MeshBuilder.Pose(new Vector3(x, 0.58f, 0f), new Vector3(0f, 0f, 45f), new Vector3(0.064f, 0.064f, 0.06f)), color);
         }
 
-        b.AddBox(new Vector3(0f, 0.2f, 0.04f), new Vector3(length, 0.06f, 0.04f), color);
-        b.AddBox(new Vector3(0f, 0.44f, 0.04f), new Vector3(length, 0.06f, 0.04f), color);
+        b.AddBox(new Vector3(0f, 0.2f, 0.04f), new Vector3(length, 0.06f, 0.04f), color, OnGround);
+        b.AddBox(new Vector3(0f, 0.44f, 0.04f), new Vector3(length, 0.06f, 0.04f), color, OnGround);
         return b.ToMesh("Fence");
     }
 
@@ -98,22 +102,25 @@ public static class StreetMeshes
     public static Mesh Fountain()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.25f, 0f), scale: new Vector3(2.6f, 0.5f, 2.6f)), TownPalette.Stone, 28);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.52f, 0f), scale: new Vector3(2.7f, 0.06f, 2.7f)), TownPalette.StoneDark, 28);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.5f, 0f), scale: new Vector3(2.3f, 0.06f, 2.3f)), TownPalette.Water, 28);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.3f, 0.8f, 0.3f)), TownPalette.Stone, 12);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.3f, 0f), scale: new Vector3(1.1f, 0.16f, 1.1f)), TownPalette.Stone, 20);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.39f, 0f), scale: new Vector3(0.9f, 0.04f, 0.9f)), TownPalette.WaterLight, 20);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.65f, 0f), scale: new Vector3(0.3f, 0.5f, 0.3f)), TownPalette.WaterLight, 12);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.25f, 0f), scale: new Vector3(2.6f, 0.5f, 2.6f)), TownPalette.Stone, 28, CylinderCaps.Top);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.52f, 0f), scale: new Vector3(2.7f, 0.06f, 2.7f)), TownPalette.StoneDark, 28, CylinderCaps.Top);
+        // The rim is a solid disc, so the water stands just above it to show inside its edge.
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.53f, 0f), scale: new Vector3(2.3f, 0.06f, 2.3f)), TownPalette.Water, 28, CylinderCaps.Top);
+        // The column runs from the basin into the bowl.
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.3f, 0.8f, 0.3f)), TownPalette.Stone, 12, CylinderCaps.None);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.3f, 0f), scale: new Vector3(1.1f, 0.16f, 1.1f)), TownPalette.Stone, 20, CylinderCaps.Top);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.39f, 0f), scale: new Vector3(0.9f, 0.04f, 0.9f)), TownPalette.WaterLight, 20, CylinderCaps.Top);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, 1.65f, 0f), scale: new Vector3(0.3f, 0.5f, 0.3f)), TownPalette.WaterLight, 12, withBase: false);
         b.Blob(new Vector3(0f, 1.95f, 0f), new Vector3(0.22f), TownPalette.WaterLight, 10, 6);
         return b.ToMesh("Fountain");
     }
 
     /// <summary>Road paint, just thick enough to stand above the floor tiles: a dashed centre line along Z
     /// <paramref name="length"/> long, or (with <paramref name="crossing"/>) zebra stripes across a road
-    /// <paramref name="length"/> wide.</summary>
-    public static Mesh Markings(float length, bool crossing)
+    /// <paramref name="length"/> wide. Coarse, the paint's top alone: afar its edges are well under a pixel high.</summary>
+    public static Mesh Markings(float length, bool crossing, MeshDetail detail = MeshDetail.Full)
     {
+        var faces = detail == MeshDetail.Coarse ? BoxFaces.Top : OnGround;
         var b = new MeshBuilder();
         if (crossing)
         {
@@ -121,7 +128,7 @@ public static class StreetMeshes
             for (var i = 0; i < stripes; i++)
             {
                 var x = (-length * 0.5f) + ((i + 0.5f) * length / stripes);
-                b.AddBox(new Vector3(x, 0f, 0f), new Vector3(length / stripes * 0.55f, 0.02f, 1.1f), TownPalette.Marking);
+                b.AddBox(new Vector3(x, 0f, 0f), new Vector3(length / stripes * 0.55f, 0.02f, 1.1f), TownPalette.Marking, faces);
             }
         }
         else
@@ -130,7 +137,7 @@ public static class StreetMeshes
             for (var i = 0; i < dashes; i++)
             {
                 var z = (-length * 0.5f) + ((i + 0.5f) * length / dashes);
-                b.AddBox(new Vector3(0f, 0f, z), new Vector3(0.14f, 0.02f, 0.6f), TownPalette.Marking);
+                b.AddBox(new Vector3(0f, 0f, z), new Vector3(0.14f, 0.02f, 0.6f), TownPalette.Marking, faces);
             }
         }
 
@@ -139,5 +146,5 @@ public static class StreetMeshes
 
     /// <summary>A kerb stone strip <paramref name="length"/> long along Z.</summary>
     public static Mesh Kerb(float length) =>
-        new MeshBuilder().AddBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.14f, 0.1f, length), TownPalette.Kerb).ToMesh("Kerb");
+        new MeshBuilder().AddBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.14f, 0.1f, length), TownPalette.Kerb, OnGround).ToMesh("Kerb");
 }

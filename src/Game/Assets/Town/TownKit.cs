@@ -94,25 +94,25 @@ public sealed class TownKit
 
     /// <summary>A house (3 wide, about 2.8 deep) of the given kind; the variant picks its colours.</summary>
     public GameObject House(HouseKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop($"{kind}", position, yaw, parent, Cached($"house:{kind}:{variant}", () => WithCoarse(detailed =>
-            BuildingMeshes.House(kind, TownPalette.Pick(TownPalette.Walls, variant), TownPalette.Pick(TownPalette.Roofs, variant + (int)kind), detailed))));
+        Prop($"{kind}", position, yaw, parent, Cached($"house:{kind}:{variant}", () => WithDetail(detail =>
+            BuildingMeshes.House(kind, TownPalette.Pick(TownPalette.Walls, variant), TownPalette.Pick(TownPalette.Roofs, variant + (int)kind), detail))));
 
     /// <summary>A shop with a striped awning; the variant picks its colours.</summary>
     public GameObject Shop(int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("Shop", position, yaw, parent, Cached($"shop:{variant}", () => WithCoarse(detailed =>
-            BuildingMeshes.Shop(TownPalette.Pick(TownPalette.Walls, variant + 3), TownPalette.Pick(TownPalette.Awnings, variant), TownPalette.Pick(TownPalette.Roofs, variant + 1), detailed))));
+        Prop("Shop", position, yaw, parent, Cached($"shop:{variant}", () => WithDetail(detail =>
+            BuildingMeshes.Shop(TownPalette.Pick(TownPalette.Walls, variant + 3), TownPalette.Pick(TownPalette.Awnings, variant), TownPalette.Pick(TownPalette.Roofs, variant + 1), detail))));
 
     /// <summary>A tree about 2.6 high.</summary>
     public GameObject Tree(TreeKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => WithCoarse(detailed => NatureMeshes.Tree(kind, variant % 6, detailed))));
+        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => WithDetail(detail => NatureMeshes.Tree(kind, variant % 6, detail))));
 
     /// <summary>A flowering bush about 0.7 high.</summary>
     public GameObject Bush(int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("Bush", position, yaw, parent, Cached($"bush:{variant % 5}", () => WithCoarse(detailed => NatureMeshes.Bush(variant % 5, detailed))));
+        Prop("Bush", position, yaw, parent, Cached($"bush:{variant % 5}", () => WithDetail(detail => NatureMeshes.Bush(variant % 5, detail))));
 
     /// <summary>A raised flower bed, <paramref name="width"/> along X by <paramref name="depth"/> along Z.</summary>
     public GameObject FlowerBed(float width, float depth, int seed, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop("FlowerBed", position, yaw, parent, Cached($"bed:{width}:{depth}:{seed}", () => WithCoarse(detailed => NatureMeshes.FlowerBed(width, depth, seed, detailed))));
+        Prop("FlowerBed", position, yaw, parent, Cached($"bed:{width}:{depth}:{seed}", () => WithDetail(detail => NatureMeshes.FlowerBed(width, depth, seed, detail))));
 
     /// <summary>A park bench 1.6 long, seat facing −Z.</summary>
     public GameObject Bench(Vector3 position, float yaw = 0f, Transform? parent = null) =>
@@ -169,7 +169,7 @@ public sealed class TownKit
     {
         var unit = length / scale;
         var paint = Prop(crossing ? "Crossing" : "CentreLine", position + new Vector3(0f, FloorGridBuilder.TileLift + (0.02f * MathF.Min(scale, 1f)), 0f), yaw, parent,
-            Cached($"marking:{unit}:{crossing}", () => StreetMeshes.Markings(unit, crossing)));
+            Cached($"marking:{unit}:{crossing}", () => Flattened(StreetMeshes.Markings(unit, crossing), StreetMeshes.Markings(unit, crossing, MeshDetail.Coarse))));
         paint.Transform.LocalScale = new Vector3(scale);
         paint.GetComponentInChildren<MeshRenderer>()!.CastShadows = false;
         return paint;
@@ -200,7 +200,7 @@ public sealed class TownKit
         dust.Transform.Position = position;
         dust.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
         dust.Transform.LocalScale = new Vector3(scale);
-        dust.AddComponent<MeshFilter>().Mesh = Cached($"dust:{variant % DustMeshes.Variants}", () => WithCoarse(detailed => DustMeshes.Clump(variant % DustMeshes.Variants, detailed)));
+        dust.AddComponent<MeshFilter>().Mesh = Cached($"dust:{variant % DustMeshes.Variants}", () => WithDetail(detail => DustMeshes.Clump(variant % DustMeshes.Variants, detail)));
         var renderer = dust.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = DustMaterial;
         renderer.CastShadows = false;
@@ -322,11 +322,22 @@ public sealed class TownKit
 
     private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
 
-    /// <summary>The detailed mesh with its cheaper stand-in for afar, for small and for shadows.</summary>
-    private static Mesh WithCoarse(Func<bool, Mesh> make)
+    /// <summary>The detailed mesh with a stand-in for afar only: up close a pixel-high edge still shows.</summary>
+    private static Mesh Flattened(Mesh mesh, Mesh standIn)
     {
-        var mesh = make(true);
-        mesh.Coarse = make(false);
+        mesh.Coarse = standIn;
+        return mesh;
+    }
+
+    /// <summary>The detailed mesh with its middle stand-in for moderate sizes and its cheaper one for afar, for small
+    /// and for shadows.</summary>
+    private static Mesh WithDetail(Func<MeshDetail, Mesh> make)
+    {
+        var mesh = make(MeshDetail.Full);
+        var middle = make(MeshDetail.Middle);
+        // Props without round parts have no middle level of their own.
+        mesh.Middle = middle.TriangleCount < mesh.TriangleCount ? middle : null;
+        mesh.Coarse = make(MeshDetail.Coarse);
         return mesh;
     }
 }

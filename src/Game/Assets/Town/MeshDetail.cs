@@ -1,0 +1,12 @@
+/// <summary>How finely a town mesh is built.</summary>
+public enum MeshDetail
+{
+    /// <summary>The stand-in for afar and for the shadow map: closed shapes, the fewest facets.</summary>
+    Coarse,
+
+    /// <summary>The stand-in for moderate sizes on screen, where it looks the same as the full mesh.</summary>
+    Middle,
+
+    /// <summary>The mesh as designed, for up close.</summary>
+    Full,
+}
