@@ -76,6 +76,18 @@ internal sealed class AtomicFile
         DirectorySync.TryFlush(directory);
     }
 
+    /// <summary>Works out the names a write of <paramref name="path"/> uses; called by a store when it has read its file,
+    /// and by the first write. A store writes the same file again and again, so they are kept for the last path.</summary>
+    public void PrepareWrite(string path)
+    {
+        if (path != _lastPath)
+        {
+            _lastTemp = path + TempSuffix;
+            _lastDirectory = Path.GetDirectoryName(Path.GetFullPath(path));
+            _lastPath = path;
+        }
+    }
+
     /// <summary>Writes as <see cref="WriteAllBytes"/> does, but a disk that refuses gets an error line instead of an
     /// exception: <paramref name="what"/> names the file's role, <paramref name="keptUntil"/> says what becomes of the change.</summary>
     /// <returns>Whether the file now holds <paramref name="bytes"/>.</returns>
@@ -83,13 +95,7 @@ internal sealed class AtomicFile
     {
         try
         {
-            if (path != _lastPath)
-            {
-                // A store writes the same file again and again; its names are worked out once.
-                _lastTemp = path + TempSuffix;
-                _lastDirectory = Path.GetDirectoryName(Path.GetFullPath(path));
-                _lastPath = path;
-            }
+            PrepareWrite(path);
 
             WriteThrough(path, _lastTemp!, _lastDirectory, bytes);
             return true;

@@ -28,6 +28,14 @@ internal sealed class JsonOutput
         return _writer;
     }
 
+    /// <summary>Makes room for content of <paramref name="bytes"/> and the writer for it; called by a store when it has
+    /// read its file, so that its first write, which may come in play, grows nothing.</summary>
+    public void Reserve(int bytes)
+    {
+        _ = Begin();
+        _ = _buffer.GetSpan(bytes);
+    }
+
     /// <summary>Called once the content is complete: flushes the writer and adds <paramref name="tail"/>.</summary>
     public ReadOnlySpan<byte> End(ReadOnlySpan<byte> tail)
     {

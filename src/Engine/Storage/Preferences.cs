@@ -123,6 +123,13 @@ public sealed class Preferences
         }
 
         _values = values;
+        if (!ReadOnly)
+        {
+            // Twice the file as it is: room for the changes of a run before a write has to grow it.
+            _output.Reserve((2 * StorageJson.WriteEntries(_output, values, static v => TypeName(v.Kind), WriteValue).Length) + 256);
+            _file.PrepareWrite(_path);
+        }
+
         if (rewrite && !ReadOnly)
         {
             // The original is kept aside; the file now holds what is used, so the next start reads it cleanly.

@@ -44,4 +44,40 @@ public sealed class PreferencesAllocationTests
         Assert.Equal(otherEntries, Enumerable.Range(0, otherEntries).Count(i => reopened.GetString($"OV.Ads.Key{i}") == $"some value number {i} of the kit"));
         Assert.Equal(["prefs.json"], folder.FileNames());
     }
+
+    [Fact]
+    public void The_first_change_after_reading_the_file_leaves_no_more_than_the_file_handle()
+    {
+        using var folder = new TempFolder();
+        var log = new Log();
+        var path = folder.File("prefs.json");
+        var writer = new Preferences(path, log);
+        for (var i = 0; i < 40; i++)
+        {
+            writer.SetString($"OV.Ads.Key{i}", $"some value number {i} of the kit");
+        }
+
+        var handle = path + ".probe";
+        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
+        File.Delete(handle);
+
+        // Each try a run's first change, as the review prompt's save in play is: read at start, written once.
+        string[] times = ["03/10/2026 09:30:00", "03/11/2026 10:45:00", "03/12/2026 23:59:59"];
+        var tries = 0;
+        var first = SteadyAllocation.Least(
+            () =>
+            {
+                var prefs = new Preferences(path, log);
+                _ = prefs.GetString("OV.Ads.Key0");
+                var time = times[tries++];
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                prefs.SetString("OV.Ads.ReviewLastDisplayTIme", time);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            },
+            times.Length);
+
+        Assert.Equal(perHandle, first);
+        Assert.Equal(times[tries - 1], new Preferences(path, log).GetString("OV.Ads.ReviewLastDisplayTIme"));
+        Assert.Equal(0, log.ErrorCount);
+    }
 }
