@@ -9,6 +9,10 @@ namespace Engine.Storage;
 /// </summary>
 internal sealed class JsonOutput
 {
+    // The writer asks for room by its worst case, every character escaped and transcoded: 18 bytes a character of a key
+    // and its value, a kilobyte for a short pair.
+    private const int MinRoom = 4096;
+
     private readonly ArrayBufferWriter<byte> _buffer = new();
     private Utf8JsonWriter? _writer;
 
@@ -28,19 +32,19 @@ internal sealed class JsonOutput
         return _writer;
     }
 
-    /// <summary>Makes room for content of <paramref name="bytes"/> and the writer for it; called by a store when it has
-    /// read its file, so that its first write, which may come in play, grows nothing.</summary>
-    public void Reserve(int bytes)
-    {
-        _ = Begin();
-        _ = _buffer.GetSpan(bytes);
-    }
-
     /// <summary>Called once the content is complete: flushes the writer and adds <paramref name="tail"/>.</summary>
     public ReadOnlySpan<byte> End(ReadOnlySpan<byte> tail)
     {
         _writer!.Flush();
         _buffer.Write(tail);
+        var wanted = _buffer.WrittenCount + MinRoom;
+        if (_buffer.FreeCapacity < wanted / 2)
+        {
+            // Room for this content again and then some: a store's file grows by a key or two in a run, and the write
+            // that adds one may come in play. Growing here, with the content still in the buffer, keeps the span good.
+            _ = _buffer.GetSpan(wanted);
+        }
+
         return _buffer.WrittenSpan;
     }
 }

@@ -125,8 +125,9 @@ public sealed class Preferences
         _values = values;
         if (!ReadOnly)
         {
-            // Twice the file as it is: room for the changes of a run before a write has to grow it.
-            _output.Reserve((2 * StorageJson.WriteEntries(_output, values, static v => TypeName(v.Kind), WriteValue).Length) + 256);
+            // The content formatted once, unwritten, makes the output's room and the file's names now rather than at
+            // the run's first change, which may come in play.
+            _ = StorageJson.WriteEntries(_output, values, static v => TypeName(v.Kind), WriteValue);
             _file.PrepareWrite(_path);
         }
 

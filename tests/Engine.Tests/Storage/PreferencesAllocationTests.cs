@@ -80,4 +80,43 @@ public sealed class PreferencesAllocationTests
         Assert.Equal(times[tries - 1], new Preferences(path, log).GetString("OV.Ads.ReviewLastDisplayTIme"));
         Assert.Equal(0, log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void A_new_key_in_a_file_this_run_began_leaves_no_more_than_the_file_handle(int written)
+    {
+        using var folder = new TempFolder();
+        var log = new Log();
+        var path = folder.File("prefs.json");
+        var handle = path + ".probe";
+        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
+        File.Delete(handle);
+
+        // No file at the start, as on a first run: the kit's keys are written as it starts, the review's come in play.
+        var tries = 0;
+        var added = SteadyAllocation.Least(
+            () =>
+            {
+                var prefs = new Preferences(folder.File($"prefs{tries}.json"), log);
+                for (var i = 0; i < written; i++)
+                {
+                    prefs.SetString($"OV.Ads.Key{i}", $"some value number {i} of the kit");
+                }
+
+                tries++;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                prefs.SetString("OV.Ads.ReviewLastDisplayTIme", "03/10/2026 09:30:00");
+                prefs.SetInt("OV.Ads.ReviewDisplayTimes", 1);
+                return (GC.GetAllocatedBytesForCurrentThread() - before) / 2;
+            });
+
+        Assert.Equal(perHandle, added);
+        var reopened = new Preferences(folder.File($"prefs{tries - 1}.json"), log);
+        Assert.Equal(1, reopened.GetInt("OV.Ads.ReviewDisplayTimes"));
+        Assert.Equal(written, Enumerable.Range(0, written).Count(i => reopened.HasKey($"OV.Ads.Key{i}")));
+        Assert.Equal(0, log.ErrorCount);
+        _ = path;
+    }
 }
