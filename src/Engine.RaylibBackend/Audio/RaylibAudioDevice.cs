@@ -59,6 +59,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return id;
     }
 
+    public void ReserveVoices(int count)
+    {
+        _clock.ReserveVoices(count);
+        if (count > _voices.Length)
+        {
+            Array.Resize(ref _voices, count);
+        }
+    }
+
     public void ReleaseVoice(VoiceId voice)
     {
         _clock.ReleaseVoice(voice);

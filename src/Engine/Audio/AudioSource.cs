@@ -16,6 +16,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>One-shots sounding at once from one source; another one restarts the oldest.</summary>
     public const int MaxOneShots = 8;
 
+    /// <summary>Voices a source can hold at once: its clip's and its one-shots'.</summary>
+    internal const int MostVoices = MaxOneShots + 1;
+
     public const float MinPitch = 0.05f;
 
     public const float MaxPitch = 3f;

@@ -58,6 +58,7 @@ public sealed class AudioSystem : ILoopSystem
 
         Device = device;
         DeviceGeneration++;
+        device.ReserveVoices(_sources.Count * AudioSource.MostVoices);
     }
 
     /// <summary>Called once a frame at <see cref="LoopStage.AfterLateUpdate"/>.</summary>
@@ -81,6 +82,9 @@ public sealed class AudioSystem : ILoopSystem
 
         source.RegistryIndex = _sources.Count;
         _sources.Add(source);
+        // Sources are made as a scene is set up; room for all the voices they can hold keeps the first sounds of play
+        // from growing the device's tables.
+        Device.ReserveVoices(_sources.Count * AudioSource.MostVoices);
     }
 
     internal void Unregister(AudioSource source)

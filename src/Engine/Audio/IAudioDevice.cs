@@ -15,6 +15,12 @@ public interface IAudioDevice
     /// <summary>A stopped voice for <paramref name="clip"/>, at volume 1 and pitch 1.</summary>
     VoiceId CreateVoice(AudioClip clip);
 
+    /// <summary>Makes room for <paramref name="count"/> voices in all, so that creating and releasing that many allocates
+    /// nothing; called by the audio system as sources are made, before play. A device without such room ignores it.</summary>
+    void ReserveVoices(int count)
+    {
+    }
+
     /// <summary>Stops the voice and frees it; its id is invalid afterwards.</summary>
     void ReleaseVoice(VoiceId voice);
 

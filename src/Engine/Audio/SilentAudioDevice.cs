@@ -46,6 +46,16 @@ public sealed class SilentAudioDevice : IAudioDevice
         return new VoiceId(index, v.Generation);
     }
 
+    public void ReserveVoices(int count)
+    {
+        if (count > _voices.Length)
+        {
+            Array.Resize(ref _voices, count);
+        }
+
+        _free.EnsureCapacity(count);
+    }
+
     public void ReleaseVoice(VoiceId voice)
     {
         ref var v = ref Get(voice);

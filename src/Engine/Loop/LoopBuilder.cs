@@ -26,6 +26,7 @@ public static class LoopBuilder
         settings ??= new LoopSettings();
         var loop = FrameLoop.NewCore(settings);
         var log = loop.Log;
+        TextTables.Load();
 
         loop.LayerNames = new LayerNames();
         loop.Tweens = new TweenRunner(loop);

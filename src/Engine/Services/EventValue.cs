@@ -43,6 +43,34 @@ internal static class EventValue
         }
     }
 
+    /// <summary>Whether <see cref="WriteRaw"/> takes <paramref name="value"/>: texts, flags, whole numbers, enums and finite
+    /// doubles, the values of events that come in play.</summary>
+    public static bool IsPlain(object? value) =>
+        value is null or string or bool or int or long or Enum || value is double d && double.IsFinite(d);
+
+    /// <summary>Writes a value that <see cref="IsPlain"/> takes exactly as <see cref="Normalize"/> and <see cref="Write"/>
+    /// would, without making the normalized value.</summary>
+    public static void WriteRaw(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case int i: writer.WriteNumberValue((long)i); break;
+            case Enum e: writer.WriteStringValue(e.ToString()); break;
+            case double d:
+                Span<char> text = stackalloc char[40];
+                d.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+                if (text[..length].IndexOfAny('.', 'E', 'e') < 0)
+                {
+                    ".0".CopyTo(text[length..]);
+                    length += 2;
+                }
+
+                writer.WriteRawValue(text[..length]);
+                break;
+            default: Write(writer, value); break;
+        }
+    }
+
     /// <summary>Reads a value written by <see cref="Write"/>; objects and arrays (never written) come back as their JSON text.</summary>
     public static object? Read(JsonElement element) => element.ValueKind switch
     {

@@ -99,6 +99,48 @@ public sealed class EventsFile : IDisposable
         return entry;
     }
 
+    /// <summary>Appends one line as <see cref="Append"/> does, for callers that don't need the event back. For events
+    /// that come in play, such as ad loads: while lines go to the file, nobody listens to <see cref="Appended"/> and
+    /// every value is a plain one (see <see cref="EventValue.IsPlain"/>), no event object is made, so it allocates nothing.</summary>
+    public void Record(string service, string name, params ReadOnlySpan<(string Key, object? Value)> parameters)
+    {
+        if (!IsWritingToFile || Appended is not null || !AllPlain(parameters))
+        {
+            Append(service, name, parameters);
+            return;
+        }
+
+        var time = Now();
+        BeginLine(time, service, name);
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            // A repeated key keeps its first place and its last value, as the event's own parameters do.
+            var key = parameters[i].Key;
+            if (IndexOfKey(parameters, key) < i)
+            {
+                continue;
+            }
+
+            _writer!.WritePropertyName(key);
+            EventValue.WriteRaw(_writer, parameters[LastIndexOfKey(parameters, key)].Value);
+        }
+
+        EndLine();
+        if (!IsWritingToFile)
+        {
+            // The file failed on this very line: keep it as every later one is kept.
+            var values = new OrderedDictionary<string, object?>(parameters.Length, StringComparer.Ordinal);
+            foreach (var (key, value) in parameters)
+            {
+                values[key] = EventValue.Normalize(value);
+            }
+
+            _memory.Add(new ServiceEvent(time, service, name, values));
+        }
+
+        Count++;
+    }
+
     /// <summary>Appends one line with one text parameter, as <see cref="Append"/> does. For events of play, such
     /// as haptic pulses: while lines go to the file and nobody listens to <see cref="Appended"/>, no event object
     /// is made, so it allocates nothing.</summary>
@@ -239,6 +281,45 @@ public sealed class EventsFile : IDisposable
     }
 
     // A line is built in one reused buffer and written whole, so a line cut short can only come from a crash.
+    private static bool AllPlain(ReadOnlySpan<(string Key, object? Value)> parameters)
+    {
+        foreach (var (_, value) in parameters)
+        {
+            if (!EventValue.IsPlain(value))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int IndexOfKey(ReadOnlySpan<(string Key, object? Value)> parameters, string key)
+    {
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (string.Equals(parameters[i].Key, key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int LastIndexOfKey(ReadOnlySpan<(string Key, object? Value)> parameters, string key)
+    {
+        for (var i = parameters.Length - 1; i >= 0; i--)
+        {
+            if (string.Equals(parameters[i].Key, key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void BeginLine(DateTimeOffset time, string service, string name)
     {
         _buffer.ResetWrittenCount();

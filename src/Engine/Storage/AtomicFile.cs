@@ -21,6 +21,9 @@ internal sealed class AtomicFile
 
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
+    private string? _lastPath;
+    private string? _lastTemp;
+    private string? _lastDirectory;
 
     /// <param name="log">Gets one error line per file that is moved aside.</param>
     /// <param name="clock">Stamps the name of a file that is moved aside.</param>
@@ -41,22 +44,24 @@ internal sealed class AtomicFile
     /// A crash before the rename leaves the old file intact; a stale temp file is simply overwritten.
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
+        WriteThrough(path, path + TempSuffix, Path.GetDirectoryName(Path.GetFullPath(path)), bytes);
+
+    private static void WriteThrough(string path, string temp, string? directory, ReadOnlySpan<byte> bytes)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory))
+        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
         {
             Directory.CreateDirectory(directory);
         }
 
-        var temp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A bare handle rather than a stream: the whole content is in hand, and a stream's buffer would be garbage.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                RandomAccess.Write(handle, bytes, 0);
                 // The data must be on disk before the rename, or a power cut can leave an empty file under the real name.
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(handle);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -71,6 +76,18 @@ internal sealed class AtomicFile
         DirectorySync.TryFlush(directory);
     }
 
+    /// <summary>Works out the names a write of <paramref name="path"/> uses; called by a store when it has read its file,
+    /// and by the first write. A store writes the same file again and again, so they are kept for the last path.</summary>
+    public void PrepareWrite(string path)
+    {
+        if (path != _lastPath)
+        {
+            _lastTemp = path + TempSuffix;
+            _lastDirectory = Path.GetDirectoryName(Path.GetFullPath(path));
+            _lastPath = path;
+        }
+    }
+
     /// <summary>Writes as <see cref="WriteAllBytes"/> does, but a disk that refuses gets an error line instead of an
     /// exception: <paramref name="what"/> names the file's role, <paramref name="keptUntil"/> says what becomes of the change.</summary>
     /// <returns>Whether the file now holds <paramref name="bytes"/>.</returns>
@@ -78,7 +95,9 @@ internal sealed class AtomicFile
     {
         try
         {
-            WriteAllBytes(path, bytes);
+            PrepareWrite(path);
+
+            WriteThrough(path, _lastTemp!, _lastDirectory, bytes);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -24,6 +24,7 @@ public sealed class Preferences
 
     private readonly string _path;
     private readonly AtomicFile _file;
+    private readonly JsonOutput _output = new();
     private Dictionary<string, PreferenceValue>? _values;
 
     /// <param name="path">The preferences file in the data folder; it need not exist yet.</param>
@@ -122,6 +123,14 @@ public sealed class Preferences
         }
 
         _values = values;
+        if (!ReadOnly)
+        {
+            // The content formatted once, unwritten, makes the output's room and the file's names now rather than at
+            // the run's first change, which may come in play.
+            _ = StorageJson.WriteEntries(_output, values, static v => TypeName(v.Kind), WriteValue);
+            _file.PrepareWrite(_path);
+        }
+
         if (rewrite && !ReadOnly)
         {
             // The original is kept aside; the file now holds what is used, so the next start reads it cleanly.
@@ -141,7 +150,7 @@ public sealed class Preferences
         _file.WriteAllBytesOrLog(
             _path,
             FileRole,
-            StorageJson.WriteEntries(Values, static v => TypeName(v.Kind), WriteValue).WrittenSpan,
+            StorageJson.WriteEntries(_output, Values, static v => TypeName(v.Kind), WriteValue),
             "the change is kept until the next write");
     }
 

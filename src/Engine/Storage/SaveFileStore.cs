@@ -27,6 +27,7 @@ public sealed class SaveFileStore
     private readonly string _folder;
     private readonly Log _log;
     private readonly AtomicFile _file;
+    private readonly JsonOutput _output = new();
     private readonly Dictionary<string, Dictionary<string, SaveEntry>> _documents = [];
     private readonly Dictionary<Type, string> _typeNames = [];
 
@@ -249,7 +250,7 @@ public sealed class SaveFileStore
         var written = _file.WriteAllBytesOrLog(
             path,
             FileRole,
-            StorageJson.WriteEntries(document, static e => e.TypeName, static (writer, e) => e.Value.WriteTo(writer)).WrittenSpan,
+            StorageJson.WriteEntries(_output, document, static e => e.TypeName, static (writer, e) => e.Value.WriteTo(writer)),
             "the change is kept in memory until the next save");
         if (written)
         {

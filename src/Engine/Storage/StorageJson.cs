@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -36,28 +35,24 @@ internal static class StorageJson
     /// entry is not an object with a text "type" and a "value". Throws <see cref="InvalidDataException"/> when it is bad.</summary>
     public delegate T EntryReader<out T>(string key, string? type, JsonElement value);
 
-    /// <summary>Formats <paramref name="entries"/> in their order as one indented object, with a final newline.</summary>
-    public static ArrayBufferWriter<byte> WriteEntries<T>(
-        Dictionary<string, T> entries, Func<T, string> typeOf, Action<Utf8JsonWriter, T> writeValue)
+    /// <summary>Formats <paramref name="entries"/> in their order as one indented object, with a final newline, into
+    /// <paramref name="output"/>; the span stays good until its next use.</summary>
+    public static ReadOnlySpan<byte> WriteEntries<T>(
+        JsonOutput output, Dictionary<string, T> entries, Func<T, string> typeOf, Action<Utf8JsonWriter, T> writeValue)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var writer = output.Begin();
+        writer.WriteStartObject();
+        foreach (var (key, entry) in entries)
         {
-            writer.WriteStartObject();
-            foreach (var (key, entry) in entries)
-            {
-                writer.WriteStartObject(key);
-                writer.WriteString("type", typeOf(entry));
-                writer.WritePropertyName("value");
-                writeValue(writer, entry);
-                writer.WriteEndObject();
-            }
-
+            writer.WriteStartObject(key);
+            writer.WriteString("type", typeOf(entry));
+            writer.WritePropertyName("value");
+            writeValue(writer, entry);
             writer.WriteEndObject();
         }
 
-        buffer.Write("\n"u8);
-        return buffer;
+        writer.WriteEndObject();
+        return output.End("\n"u8);
     }
 
     /// <summary>Parses what <see cref="WriteEntries"/> writes; a later entry of the same key wins. An entry that

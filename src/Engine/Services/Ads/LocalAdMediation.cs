@@ -339,7 +339,7 @@ public sealed class LocalAdMediation : IAdMediation
     internal Log Log => _loop.Log;
 
     internal void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
-        _events.Append(ServiceNames.Ads, name, parameters);
+        _events.Record(ServiceNames.Ads, name, parameters);
 
     internal void Changed() => Version++;
 
@@ -371,7 +371,13 @@ public sealed class LocalAdMediation : IAdMediation
             AdFormat.Interstitial => 0.006,
             _ => 0.012,
         };
-        return new AdInfo(adUnitId, format, NetworkName, $"{format.ToString().ToLowerInvariant()}-{++_creatives}", null, revenue);
+        var kind = format switch
+        {
+            AdFormat.Banner => "banner",
+            AdFormat.Interstitial => "interstitial",
+            _ => "rewarded",
+        };
+        return new AdInfo(adUnitId, format, NetworkName, string.Create(CultureInfo.InvariantCulture, $"{kind}-{++_creatives}"), null, revenue);
     }
 
     internal AdInfo EmptyAd(AdFormat format, string adUnitId, string? placement) => new(adUnitId, format, "", "", placement, 0);

@@ -8,7 +8,7 @@ namespace Engine.Services.Ads;
 /// </summary>
 public sealed class LocalBannerAdUnit : IBannerAdUnit
 {
-    private const string Prefix = "banner.";
+    private readonly EventNames _names = new("banner.");
 
     private readonly LocalAdMediation _owner;
     private AdInfo? _info;
@@ -154,7 +154,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
             State = IsLoaded ? AdUnitState.Loaded : AdUnitState.Failed;
             _owner.Changed();
             Record("load_failed", ("adUnitId", AdUnitId), ("code", error.Code), ("message", error.Message));
-            _owner.Invoke(LoadFailed, error, Prefix + "load_failed");
+            _owner.Invoke(LoadFailed, error, _names.Of("load_failed"));
             return;
         }
 
@@ -182,15 +182,15 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
         }
 
         Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", info.Revenue));
-        _owner.Invoke(RevenuePaid, info, Prefix + "revenue_paid");
+        _owner.Invoke(RevenuePaid, info, _names.Of("revenue_paid"));
     }
 
     private void Raise(string name, Action<AdInfo>? handler, AdInfo info)
     {
         Record(name, ("adUnitId", info.AdUnitId), ("network", info.NetworkName), ("creativeId", info.CreativeId));
-        _owner.Invoke(handler, info, Prefix + name);
+        _owner.Invoke(handler, info, _names.Of(name));
     }
 
     private void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
-        _owner.Record(Prefix + name, parameters);
+        _owner.Record(_names.Of(name), parameters);
 }

@@ -10,7 +10,7 @@ namespace Engine.Services.Ads;
 /// </summary>
 public class LocalFullScreenAdUnit : IFullScreenAdUnit
 {
-    private readonly string _prefix;
+    private readonly EventNames _names;
     private AdInfo? _ready;
     private Showing? _show;
     private int _loadGeneration;
@@ -21,7 +21,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         Owner = owner;
         Format = format;
         AdUnitId = adUnitId;
-        _prefix = format.ToString().ToLowerInvariant() + ".";
+        _names = new EventNames(format.ToString().ToLowerInvariant() + ".");
     }
 
     public event Action<AdInfo>? Loaded;
@@ -139,13 +139,13 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
 
     /// <summary>Records <paramref name="name"/> under the unit's prefix.</summary>
     protected void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
-        Owner.Record(_prefix + name, parameters);
+        Owner.Record(_names.Of(name), parameters);
 
     /// <summary>Records the event, then raises it; a failing subscriber is logged and the unit goes on.</summary>
     protected void Raise(string name, Action<AdInfo>? handler, AdInfo info)
     {
         Record(name, ("adUnitId", info.AdUnitId), ("network", info.NetworkName), ("creativeId", info.CreativeId), ("placement", info.Placement));
-        Owner.Invoke(handler, info, _prefix + name);
+        Owner.Invoke(handler, info, _names.Of(name));
     }
 
     private void FinishLoad(int generation, AdError? error)
@@ -162,7 +162,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
             State = _ready is null ? AdUnitState.Failed : AdUnitState.Loaded;
             Owner.Changed();
             Record("load_failed", ("adUnitId", AdUnitId), ("code", error.Code), ("message", error.Message));
-            Owner.Invoke(LoadFailed, error, _prefix + "load_failed");
+            Owner.Invoke(LoadFailed, error, _names.Of("load_failed"));
             return;
         }
 
@@ -207,7 +207,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         Raise("opened", Opened, info);
         Raise("displayed", Displayed, info);
         Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", info.Revenue));
-        Owner.Invoke(RevenuePaid, info, _prefix + "revenue_paid");
+        Owner.Invoke(RevenuePaid, info, _names.Of("revenue_paid"));
         Owner.Scheduler.After(AdSeconds, () => EndCountdown(show));
     }
 
@@ -222,7 +222,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         }
         catch (Exception e)
         {
-            Owner.Log.Exception(e, _prefix + "display_failed handler");
+            Owner.Log.Exception(e, _names.Of("display_failed") + " handler");
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class LocalAnalytics : IAnalyticsService
 
         if (parameters is null || parameters.Count == 0)
         {
-            _events.Append(ServiceNames.Analytics, name);
+            _events.Record(ServiceNames.Analytics, name);
             return;
         }
 
@@ -64,14 +64,14 @@ public sealed class LocalAnalytics : IAnalyticsService
             values[i++] = (key, value);
         }
 
-        _events.Append(ServiceNames.Analytics, name, values);
+        _events.Record(ServiceNames.Analytics, name, values);
     }
 
     public void StopDataCollection()
     {
         IsCollecting = false;
-        _events.Append(ServiceNames.Analytics, "sdk.stop_collection");
+        _events.Record(ServiceNames.Analytics, "sdk.stop_collection");
     }
 
-    public void RequestDataDeletion() => _events.Append(ServiceNames.Analytics, "sdk.request_data_deletion");
+    public void RequestDataDeletion() => _events.Record(ServiceNames.Analytics, "sdk.request_data_deletion");
 }

@@ -29,7 +29,7 @@ public sealed class LocalOnlineServices : IOnlineServices
 
     public Task InitializeAsync(string environmentName)
     {
-        _events.Append(ServiceNames.Analytics, "sdk.initialize", ("environment", environmentName));
+        _events.Record(ServiceNames.Analytics, "sdk.initialize", ("environment", environmentName));
         if (_initialization is not null)
         {
             if (!string.Equals(environmentName, EnvironmentName, StringComparison.Ordinal))
@@ -47,7 +47,7 @@ public sealed class LocalOnlineServices : IOnlineServices
         {
             _scheduler.After(0, () =>
             {
-                _events.Append(ServiceNames.Analytics, "sdk.initialize_failed", ("environment", environmentName), ("error", problem));
+                _events.Record(ServiceNames.Analytics, "sdk.initialize_failed", ("environment", environmentName), ("error", problem));
                 completion.SetException(new ArgumentException($"The online services refused the environment \"{environmentName}\": {problem}.", nameof(environmentName)));
             });
             return completion.Task;
@@ -58,7 +58,7 @@ public sealed class LocalOnlineServices : IOnlineServices
         _scheduler.After(0, () =>
         {
             IsInitialized = true;
-            _events.Append(ServiceNames.Analytics, "sdk.initialized", ("environment", environmentName));
+            _events.Record(ServiceNames.Analytics, "sdk.initialized", ("environment", environmentName));
             completion.SetResult();
         });
         return _initialization;

@@ -11,7 +11,7 @@ public sealed class LocalSocial : ISocialService
 
     public void Initialize()
     {
-        _events.Append(ServiceNames.Analytics, "social.initialize", ("again", IsInitialized));
+        _events.Record(ServiceNames.Analytics, "social.initialize", ("again", IsInitialized));
         IsInitialized = true;
     }
 }

@@ -38,7 +38,7 @@ public sealed class LocalAttribution : IAttributionService
 
     public void Connect(string appKey, AppStoreType store, bool optIn)
     {
-        _events.Append(ServiceNames.Attribution, "sdk.connect", ("appKey", appKey), ("store", store), ("optIn", optIn));
+        _events.Record(ServiceNames.Attribution, "sdk.connect", ("appKey", appKey), ("store", store), ("optIn", optIn));
         if (string.IsNullOrWhiteSpace(appKey))
         {
             _log.Error("Attribution connect refused: the app key is empty.");
@@ -84,11 +84,11 @@ public sealed class LocalAttribution : IAttributionService
 
         if (value is null)
         {
-            _events.Append(ServiceNames.Attribution, name);
+            _events.Record(ServiceNames.Attribution, name);
         }
         else
         {
-            _events.Append(ServiceNames.Attribution, name, ("value", value));
+            _events.Record(ServiceNames.Attribution, name, ("value", value));
         }
     }
 }

@@ -9,11 +9,15 @@ namespace Engine.Services.Haptics;
 public sealed class LocalHaptics : IHaptics
 {
     // Enum.IsDefined and Enum.GetName read a cache the GC may drop, and rebuilding it allocates: a pulse reads this table.
-    private static readonly string?[] _presetNames = PresetNames();
+    private static readonly string?[] _presetNames;
 
     private readonly EventsFile _events;
     private readonly Log _log;
     private readonly Func<double> _now;
+
+    // Written out so the table is made with the first instance, as the services are set up, and not by the first pulse
+    // of play, as a field initializer alone would let the runtime do.
+    static LocalHaptics() => _presetNames = PresetNames();
 
     /// <param name="events">Where the pulses are recorded.</param>
     /// <param name="log">Gets a warning for a preset that does not exist.</param>

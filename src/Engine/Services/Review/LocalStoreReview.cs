@@ -57,7 +57,7 @@ public sealed class LocalStoreReview : IStoreReview
 
     public ReviewOperation RequestReviewFlow()
     {
-        _events.Append(ServiceNames.Review, "request_flow");
+        _events.Record(ServiceNames.Review, "request_flow");
         var operation = new ReviewOperation();
         var forced = NextRequestError;
         NextRequestError = null;
@@ -65,7 +65,7 @@ public sealed class LocalStoreReview : IStoreReview
         var info = error == ReviewErrorCode.NoError ? new ReviewInfo(this, ++_requests) : null;
         _scheduler.After(RequestSeconds, () =>
         {
-            _events.Append(ServiceNames.Review, "request_flow_completed", ("error", error));
+            _events.Record(ServiceNames.Review, "request_flow_completed", ("error", error));
             operation.Complete(error, info);
         });
         return operation;
@@ -73,7 +73,7 @@ public sealed class LocalStoreReview : IStoreReview
 
     public ReviewOperation LaunchReviewFlow(ReviewInfo info)
     {
-        _events.Append(ServiceNames.Review, "launch_flow", ("info", info?.Number));
+        _events.Record(ServiceNames.Review, "launch_flow", ("info", info?.Number));
         var operation = new ReviewOperation();
         var forced = NextLaunchError;
         NextLaunchError = null;
@@ -100,7 +100,7 @@ public sealed class LocalStoreReview : IStoreReview
         _scheduler.After(0, () =>
         {
             _dialog = operation;
-            _events.Append(ServiceNames.Review, "dialog_shown", ("info", info.Number));
+            _events.Record(ServiceNames.Review, "dialog_shown", ("info", info.Number));
             DialogOpened?.Invoke();
         });
         return operation;
@@ -126,7 +126,7 @@ public sealed class LocalStoreReview : IStoreReview
 
         _dialog = null;
         _launching = false;
-        _events.Append(ServiceNames.Review, name, detail);
+        _events.Record(ServiceNames.Review, name, detail);
         DialogClosed?.Invoke();
         // The store hands the game its answer on a later frame, not inside the tap.
         _scheduler.After(0, () => Finish(operation, ReviewErrorCode.NoError));
@@ -135,7 +135,7 @@ public sealed class LocalStoreReview : IStoreReview
 
     private void Finish(ReviewOperation operation, ReviewErrorCode error)
     {
-        _events.Append(ServiceNames.Review, "launch_flow_completed", ("error", error));
+        _events.Record(ServiceNames.Review, "launch_flow_completed", ("error", error));
         operation.Complete(error);
     }
 }

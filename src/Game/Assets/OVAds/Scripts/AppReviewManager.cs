@@ -19,6 +19,10 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
     private DateTime _currentTime;
     private string _lastDisplayTime = InitialDisplayTime;
     private int _displayTimes;
+    private string? _readText;
+    private CultureInfo? _readCulture;
+    private bool _readOk;
+    private DateTime _read;
 
     /// <summary>Least hours between two prompts (designer value).</summary>
     public int RedisplaySpanHour { get; set; } = 24;
@@ -61,12 +65,16 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
             Log.Warning($"AppReviewManager: \"{PrefKeyDisplayTimes}\" holds {_displayTimes}; counting from 0.");
             _displayTimes = 0;
         }
+
+        // A process's first date read builds the culture's parsing tables, kilobytes: done now, as the game starts,
+        // and not at the first request, which comes in play.
+        _ = TryReadLastDisplayTime(out _);
     }
 
     private bool CheckRedisplayEnabled()
     {
         _currentTime = Clock();
-        if (!DateTime.TryParse(_lastDisplayTime, CultureInfo.CurrentCulture, DateTimeStyles.None, out var last))
+        if (!TryReadLastDisplayTime(out var last))
         {
             // A text of another culture (the device's changed) or a damaged one: without a time to go by, the
             // prompt limit alone holds, rather than no prompt ever again.
@@ -75,6 +83,21 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
         }
 
         return (_currentTime - last).TotalHours >= RedisplaySpanHour;
+    }
+
+    // The same text in the same culture reads the same, so a read is kept until either changes.
+    private bool TryReadLastDisplayTime(out DateTime last)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(_readText, _lastDisplayTime) || !ReferenceEquals(_readCulture, culture))
+        {
+            _readOk = DateTime.TryParse(_lastDisplayTime, culture, DateTimeStyles.None, out _read);
+            _readText = _lastDisplayTime;
+            _readCulture = culture;
+        }
+
+        last = _read;
+        return _readOk;
     }
 
     private bool CheckUpperLimit() => _displayTimes < MaxRepeatTimes;

@@ -1,0 +1,48 @@
+using Engine.Services.Ads;
+using Engine.Tests.Storage;
+
+namespace Engine.Tests.Services;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class AdLoadAllocationTests
+{
+    // A load makes the new ad's record and creative id and schedules its end: a few hundred bytes. Its event lines, each
+    // once an event object with its own table, names joined anew and boxed values normalized, cost a kilobyte more.
+    private const long TheAdAndItsScheduledEnd = 400;
+
+    public static TheoryData<string> Formats => ["banner", "interstitial", "rewarded"];
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void A_load_that_comes_in_play_costs_no_more_than_the_ad_it_makes(string format)
+    {
+        using var folder = new TempFolder();
+        using var rig = new AdsRig(dataDirectory: folder.Path);
+        rig.Start();
+        Action load = format switch
+        {
+            "banner" => () => rig.Ads.Banner.Load(BannerSize.Smart, BannerPosition.Bottom),
+            "interstitial" => rig.Ads.Interstitial.Load,
+            _ => rig.Ads.Rewarded.Load,
+        };
+
+        // The first of each costs what a first use does (the overlay's strip, the scheduler's room).
+        for (var i = 0; i < 2; i++)
+        {
+            load();
+            rig.Run(0.6);
+        }
+
+        var loads = rig.Raised.Count(r => r == format + ".loaded");
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            load();
+            rig.Run(0.6);
+        });
+
+        Assert.InRange(allocated, 0, TheAdAndItsScheduledEnd);
+        Assert.True(rig.Raised.Count(r => r == format + ".loaded") > loads);
+        Assert.True(rig.Loop.Services.Events.IsWritingToFile);
+        Assert.Contains(format + ".loaded", rig.Recorded);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Game.Tests.App;
+using OV.Ads;
+
+namespace Game.Tests.Kit;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class AppReviewAllocationTests
+{
+    // A request starts the store's flow and reports the prompt: about one kilobyte. A process's first date read,
+    // when it comes at the request, adds the culture's parsing tables, some five kilobytes.
+    private const long TheFlowAndItsReport = 2_000;
+
+    [Fact]
+    public void A_request_in_play_finds_the_stored_time_read_when_the_manager_was_made()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            var allocated = SteadyAllocation.Least(FirstRequestAllocation);
+
+            Assert.InRange(allocated, 0, TheFlowAndItsReport);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private static long FirstRequestAllocation()
+    {
+        // A culture of its own, whose date tables no read has built yet, as at the start of a process.
+        CultureInfo.CurrentCulture = new CultureInfo(CultureInfo.InvariantCulture.Name);
+        using var folder = new TempFolder();
+        using var kit = new KitServices(dataDirectory: folder.Path);
+        var manager = kit.Loop.Build(KitLoop.Manager<AppReviewManager>);
+        manager.Clock = static () => new DateTime(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
+        kit.Loop.RunFrames(2);
+
+        var allocated = 0L;
+        kit.Loop.Build(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            manager.RequestReview();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return 0;
+        });
+        kit.Loop.RunFrames(20);
+
+        Assert.Equal(1, manager.DisplayTimes);
+        Assert.Equal(0, kit.Loop.Log.WarningCount);
+        return allocated;
+    }
+}
