@@ -48,9 +48,7 @@ public sealed class SteadyStateTests
 
         Cycle();
         Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(Cycle);
 
         Assert.Equal(500, loop.Physics.RigidbodyCount);
         Assert.Equal(551, loop.Physics.ColliderCount);

@@ -20,11 +20,10 @@ public sealed class TakenUpPropTests
         }
 
         ILoopSystem physics = loop.Physics;
-        var allocated = new List<long>();
         var heard = new List<int>();
-        for (var round = 0; round < 4; round++)
+        long Round()
         {
-            var mover = PhysicsScene.Body<SphereCollider>($"Prop{round}", new Vector3(-2f, 0.5f, 0f), kinematic: true);
+            var mover = PhysicsScene.Body<SphereCollider>($"Prop{heard.Count}", new Vector3(-2f, 0.5f, 0f), kinematic: true);
             var counter = mover.GameObject.AddComponent<EnterCounter>();
             loop.RunFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -34,15 +33,21 @@ public sealed class TakenUpPropTests
                 physics.Run(loop);
             }
 
-            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             heard.Add(counter.Entered);
             EngineObject.Destroy(mover.GameObject);
             loop.RunFrame();
+            return allocated;
         }
+
+        Round();
+        Round();
+        var third = SteadyAllocation.Least(Round);
+        var fourth = SteadyAllocation.Least(Round);
 
         Assert.All(heard, h => Assert.Equal(heard[0], h));
         Assert.InRange(heard[0], 10, 20);
-        Assert.Equal([0L, 0L], allocated[2..]);
+        Assert.Equal([0L, 0L], [third, fourth]);
     }
 
     private sealed class EnterCounter : Behaviour

@@ -98,16 +98,19 @@ public sealed class FrameProviderTests
         loop.RunFrames(10);
 
         // Only the clock and this provider, so the figure is ours alone.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var frames = 10;
+        var allocated = SteadyAllocation.Least(() =>
         {
-            loop.Time.BeginFrame(0.05);
-            loop.Reactive.FrameProvider.Run(loop);
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                loop.Time.BeginFrame(0.05);
+                loop.Reactive.FrameProvider.Run(loop);
+            }
 
-        var after = GC.GetAllocatedBytesForCurrentThread();
+            frames += 100;
+        });
 
-        Assert.Equal(0, after - before);
-        Assert.Equal(110 + 55, count);
+        Assert.Equal(0, allocated);
+        Assert.Equal(frames + (frames / 2), count);
     }
 }

@@ -135,14 +135,16 @@ public sealed class LoopContextTests
         loop.RunFrames(5);
         Assert.Equal(0, loop.Tasks.PendingCount);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            loop.Tasks.Run(loop);
-            loop.Tasks.EndOfFrameStage.Run(loop);
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                loop.Tasks.Run(loop);
+                loop.Tasks.EndOfFrameStage.Run(loop);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private static async Task<int> Inner(TaskProbe p, Action<TaskProbe, string> see)

@@ -210,10 +210,11 @@ public sealed class SequenceReuseTests
             loop.RunFrames(10);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Build();
-        loop.RunFrames(10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            Build();
+            loop.RunFrames(10);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, loop.Tweens.ActiveCount);

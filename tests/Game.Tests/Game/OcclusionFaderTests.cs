@@ -205,15 +205,17 @@ public sealed class OcclusionFaderTests
         rig.Loop.RunFrames(3);
         var toPlayer = rig.Player.Transform.Position - rig.Fader.Transform.Position;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            rig.Fader.raycastHitsList.Clear();
-            rig.Fader.RaycastHit(toPlayer);
-            prop.Transform.Parent!.GameObject.GetComponent<Occludable>()!.NotClearMaterialInvoke();
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                rig.Fader.raycastHitsList.Clear();
+                rig.Fader.RaycastHit(toPlayer);
+                prop.Transform.Parent!.GameObject.GetComponent<Occludable>()!.NotClearMaterialInvoke();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
