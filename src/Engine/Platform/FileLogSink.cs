@@ -9,6 +9,8 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     private readonly StreamWriter _writer;
     private readonly Func<DateTime> _clock;
     private bool _disposed;
@@ -27,7 +29,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         // Others may read it meanwhile, so a developer can follow the log while the game runs.
         var stream = AppendOnlyFile.Open(path);
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        // Flushed once per whole line rather than per piece written.
+        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         _clock = clock ?? (static () => DateTime.Now);
         FilePath = path;
     }
@@ -42,8 +45,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var stamp = _clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        _writer.WriteLine($"{stamp} {LogLineFormat.Format(entry)}");
+        // Lines come in play too (a pause, a clear), so the line is written in pieces, making no string.
+        Span<char> stamp = stackalloc char[StampFormat.Length];
+        var time = _clock();
+        if (time.TryFormat(stamp, out var written, StampFormat, CultureInfo.InvariantCulture))
+        {
+            _writer.Write(stamp[..written]);
+        }
+        else
+        {
+            _writer.Write(time.ToString(StampFormat, CultureInfo.InvariantCulture));
+        }
+
+        _writer.Write(' ');
+        LogLineFormat.Write(_writer, entry);
+        _writer.WriteLine();
+        _writer.Flush();
     }
 
     /// <summary>Closes the file; lines written after this are dropped.</summary>
