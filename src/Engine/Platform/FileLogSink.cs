@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Engine.Platform;
@@ -9,10 +8,9 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
-
     private readonly StreamWriter _writer;
     private readonly Func<DateTime> _clock;
+    private char[] _line = new char[256];
     private bool _disposed;
 
     /// <param name="path">The log file; it and its folder are made when missing.</param>
@@ -29,8 +27,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         // Others may read it meanwhile, so a developer can follow the log while the game runs.
         var stream = AppendOnlyFile.Open(path);
-        // Flushed once per whole line rather than per piece written.
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         _clock = clock ?? (static () => DateTime.Now);
         FilePath = path;
     }
@@ -45,22 +42,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        // Lines come in play too (a pause, a clear), so the line is written in pieces, making no string.
-        Span<char> stamp = stackalloc char[StampFormat.Length];
-        var time = _clock();
-        if (time.TryFormat(stamp, out var written, StampFormat, CultureInfo.InvariantCulture))
-        {
-            _writer.Write(stamp[..written]);
-        }
-        else
-        {
-            _writer.Write(time.ToString(StampFormat, CultureInfo.InvariantCulture));
-        }
-
-        _writer.Write(' ');
-        LogLineFormat.Write(_writer, entry);
-        _writer.WriteLine();
-        _writer.Flush();
+        var length = LogLineFormat.Fill(ref _line, entry, _clock());
+        _writer.WriteLine(_line.AsSpan(0, length));
     }
 
     /// <summary>Closes the file; lines written after this are dropped.</summary>
