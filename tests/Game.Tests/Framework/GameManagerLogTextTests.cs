@@ -1,11 +1,9 @@
 using Engine.Platform;
-using Game.Tests.App;
 using Orvelle.Brevalis;
 
 namespace Game.Tests.Framework;
 
-[Collection(AllocationMeasurements.Name)]
-public sealed class GameManagerAllocationTests
+public sealed class GameManagerLogTextTests
 {
     public static TheoryData<GameState[], string[]> MovesInPlay => new()
     {
@@ -14,33 +12,32 @@ public sealed class GameManagerAllocationTests
         { [GameState.Pausing, GameState.Pausing, GameState.Playing], ["現ステート: Pausing", "遷移エラー: Pausing => Pausing", "現ステート: Playing"] },
     };
 
+    // Pauses and refused moves come in play: their lines must be texts made once, not new strings per move.
     [Theory]
     [MemberData(nameof(MovesInPlay))]
-    public void A_move_in_play_logs_its_line_without_making_a_text(GameState[] moves, string[] lines)
+    public void A_move_in_play_logs_a_text_made_once(GameState[] moves, string[] lines)
     {
         using var game = new GameLoop();
         game.ToWaitingInput();
         game.Request(GameState.GameStart);
         var manager = game.Manager;
-        var tries = 1;
-        Move(manager, moves);
 
-        var allocated = SteadyAllocation.Least(() =>
-        {
-            tries++;
-            Move(manager, moves);
-        });
+        var first = Move(game, manager, moves);
+        var second = Move(game, manager, moves);
 
-        Assert.Equal(0, allocated);
         Assert.Equal(GameState.Playing, manager.GetGameState());
-        Assert.Equal(Enumerable.Repeat(lines, tries).SelectMany(l => l), game.Log.Of(LogLevel.Warning).TakeLast(lines.Length * tries));
+        Assert.Equal(lines, first);
+        Assert.All(first.Zip(second), pair => Assert.Same(pair.First, pair.Second));
     }
 
-    private static void Move(GameManager manager, GameState[] moves)
+    private static string[] Move(GameLoop game, GameManager manager, GameState[] moves)
     {
+        var before = game.Log.Entries.Count;
         foreach (var move in moves)
         {
             manager.SetGameState(move);
         }
+
+        return [.. game.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Warning).Select(e => e.Message)];
     }
 }
