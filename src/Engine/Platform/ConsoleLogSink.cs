@@ -5,6 +5,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
     private readonly TextWriter? _error;
+    private char[] _line = new char[256];
 
     /// <param name="output">Gets info lines; the console's current output when omitted.</param>
     /// <param name="error">Gets the other lines; the console's current error stream when omitted.</param>
@@ -18,6 +19,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         // Looked up per line so a redirect made after start-up is followed.
         var writer = entry.Level == LogLevel.Info ? _output ?? Console.Out : _error ?? Console.Error;
-        writer.WriteLine(LogLineFormat.Format(entry));
+        var length = LogLineFormat.Fill(ref _line, entry);
+        writer.WriteLine(_line.AsSpan(0, length));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Engine.Platform;
@@ -11,6 +10,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
     private readonly Func<DateTime> _clock;
+    private char[] _line = new char[256];
     private bool _disposed;
 
     /// <param name="path">The log file; it and its folder are made when missing.</param>
@@ -42,8 +42,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var stamp = _clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        _writer.WriteLine($"{stamp} {LogLineFormat.Format(entry)}");
+        var length = LogLineFormat.Fill(ref _line, entry, _clock());
+        _writer.WriteLine(_line.AsSpan(0, length));
     }
 
     /// <summary>Closes the file; lines written after this are dropped.</summary>

@@ -11,6 +11,12 @@ namespace Orvelle.Brevalis;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    // Every move logs a line, some of them in play (pause, clear); the texts for the named states are made once.
+    private static readonly GameState[] NamedStates = Enum.GetValues<GameState>();
+    private static readonly string[] CurrentStateTexts = [.. NamedStates.Select(static s => $"現ステート: {s}")];
+    private static readonly string[] TransitionErrorTexts =
+        [.. NamedStates.SelectMany(static from => NamedStates.Select(to => $"遷移エラー: {from} => {to}"))];
+
     private GameState _currentGameState = GameState.Default;
     private bool _isReadyGame;
 
@@ -34,7 +40,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (!CheckTransitionSuitability(_currentGameState, state))
         {
-            Log.Warning($"遷移エラー: {_currentGameState} => {state}");
+            Log.Warning(TransitionErrorText(_currentGameState, state));
             HoldGameOver(state);
             return;
         }
@@ -42,7 +48,7 @@ public sealed class GameManager : Singleton<GameManager>
         _currentGameState = state;
         OnGameStateEntered?.Invoke(state);
         OnGameStateChanged(state);
-        Log.Warning($"現ステート: {_currentGameState}");
+        Log.Warning(CurrentStateText(_currentGameState));
     }
 
     /// <summary>The current state.</summary>
@@ -105,6 +111,15 @@ public sealed class GameManager : Singleton<GameManager>
         (GameState.GameOver, GameState.Clear) => true,
         _ => false,
     };
+
+    private static string CurrentStateText(GameState state) =>
+        IsNamed(state) ? CurrentStateTexts[(int)state] : $"現ステート: {state}";
+
+    private static string TransitionErrorText(GameState from, GameState to) =>
+        IsNamed(from) && IsNamed(to) ? TransitionErrorTexts[((int)from * NamedStates.Length) + (int)to] : $"遷移エラー: {from} => {to}";
+
+    // The texts are indexed by value, which holds while the states run 0, 1, 2... without gaps.
+    private static bool IsNamed(GameState state) => (uint)state < (uint)NamedStates.Length;
 
     private void OnGameStateChanged(GameState state)
     {
