@@ -69,6 +69,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Small"/> stand-in is
+    /// drawn (and above <see cref="CoarseBelowPixels"/>); its <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> one where it has none.</summary>
+    public float SmallBelowPixels { get; set; } = 40f;
+
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> stand-in is
     /// drawn (and above <see cref="CoarseBelowPixels"/>).</summary>
     public float MiddleBelowPixels { get; set; } = 90f;
@@ -355,6 +359,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
             {
                 mesh = coarse;
+            }
+            else if (pixels < SmallBelowPixels && mesh.Small is { TriangleCount: > 0 } small)
+            {
+                mesh = small;
             }
             else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
             {

@@ -30,6 +30,20 @@ public sealed class TownMeshDetailTests
         { "Dust", false },
     };
 
+    // Those whose small parts the small level merges into fewer faces; a dust clump has none to spare.
+    public static TheoryData<string, bool> SmallKinds => new()
+    {
+        { "Cottage", true },
+        { "TownHouse", true },
+        { "Villa", true },
+        { "Shop", true },
+        { "RoundTree", true },
+        { "PineTree", true },
+        { "Bush", true },
+        { "FlowerBed", true },
+        { "Dust", false },
+    };
+
     public static TheoryData<string> StreetKinds => ["Bench", "StreetLamp", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner"];
 
     [Theory]
@@ -77,7 +91,32 @@ public sealed class TownMeshDetailTests
             Assert.InRange(middle.TriangleCount, mesh.Coarse!.TriangleCount, mesh.TriangleCount - 1);
             AssertSameOutline(mesh, middle);
             Assert.Null(middle.Middle);
+            Assert.Null(middle.Small);
             Assert.Null(middle.Coarse);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SmallKinds))]
+    public void A_scenery_meshs_small_stand_in_is_cheaper_than_the_level_above_it_and_keeps_its_outline(string kind, bool hasSmall)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            var small = mesh.Small;
+            if (!hasSmall)
+            {
+                Assert.Null(small);
+                continue;
+            }
+
+            Assert.NotNull(small);
+            // Drawn below the middle level's sizes, or the full mesh's where it has no middle one.
+            var above = mesh.Middle ?? mesh;
+            Assert.True(small.TriangleCount < above.TriangleCount, $"{small.Name}: {small.TriangleCount} triangles against {above.TriangleCount}");
+            AssertSameOutline(mesh, small);
+            Assert.Null(small.Small);
+            Assert.Null(small.Middle);
+            Assert.Null(small.Coarse);
         }
     }
 
@@ -89,7 +128,7 @@ public sealed class TownMeshDetailTests
         // The camera always looks down, so such a face is never drawn, but its vertices are still shaded.
         foreach (var mesh in Build(kind))
         {
-            foreach (var level in new[] { mesh, mesh.Middle })
+            foreach (var level in new[] { mesh, mesh.Middle, mesh.Small })
             {
                 if (level is null)
                 {

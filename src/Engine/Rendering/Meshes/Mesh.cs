@@ -55,6 +55,10 @@ public sealed class Mesh
     /// where the mesh covers a moderate area of the screen, at which it looks the same. Read at each draw.</summary>
     public Mesh? Middle { get; set; }
 
+    /// <summary>A stand-in between <see cref="Middle"/> and <see cref="Coarse"/>, or null: the parts a few pixels wide
+    /// merged into fewer faces, drawn where the mesh is small on the screen but not yet a speck. Read at each draw.</summary>
+    public Mesh? Small { get; set; }
+
     /// <summary>The local box around the vertices, kept up to date by every change.</summary>
     public Bounds Bounds { get; private set; }
 

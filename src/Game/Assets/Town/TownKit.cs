@@ -329,14 +329,16 @@ public sealed class TownKit
         return mesh;
     }
 
-    /// <summary>The detailed mesh with its middle stand-in for moderate sizes and its cheaper one for afar, for small
-    /// and for shadows.</summary>
+    /// <summary>The detailed mesh with its middle stand-in for moderate sizes, its small one for small sizes and its
+    /// cheapest one for afar and for shadows.</summary>
     private static Mesh WithDetail(Func<MeshDetail, Mesh> make)
     {
         var mesh = make(MeshDetail.Full);
         var middle = make(MeshDetail.Middle);
-        // Props without round parts have no middle level of their own.
+        // A level no cheaper than the one above it would only cost memory on the card.
         mesh.Middle = middle.TriangleCount < mesh.TriangleCount ? middle : null;
+        var small = make(MeshDetail.Small);
+        mesh.Small = small.TriangleCount < (mesh.Middle ?? mesh).TriangleCount ? small : null;
         mesh.Coarse = make(MeshDetail.Coarse);
         return mesh;
     }
