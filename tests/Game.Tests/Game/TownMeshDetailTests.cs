@@ -74,7 +74,7 @@ public sealed class TownMeshDetailTests
 
     [Theory]
     [MemberData(nameof(MiddleKinds))]
-    public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_coarse_one(string kind, bool hasMiddle)
+    public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_small_one(string kind, bool hasMiddle)
     {
         foreach (var mesh in Build(kind))
         {
@@ -87,8 +87,9 @@ public sealed class TownMeshDetailTests
             }
 
             Assert.NotNull(middle);
-            // The coarse level keeps its closed shapes for the shadow map, so a middle one with flat panes may cost as little.
-            Assert.InRange(middle.TriangleCount, mesh.Coarse!.TriangleCount, mesh.TriangleCount - 1);
+            // Dearer than the small level below it; the coarse one keeps its closed shapes for the shadow map, so a middle
+            // one with flat panes and open scallops may cost less than that.
+            Assert.InRange(middle.TriangleCount, (mesh.Small?.TriangleCount ?? 0) + 1, mesh.TriangleCount - 1);
             AssertSameOutline(mesh, middle);
             Assert.Null(middle.Middle);
             Assert.Null(middle.Small);

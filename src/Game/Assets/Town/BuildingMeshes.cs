@@ -158,10 +158,13 @@ public static class BuildingMeshes
             var stripe = NoBack & ~(i > 0 ? BoxFaces.NegativeX : BoxFaces.None) & ~(i < stripes - 1 ? BoxFaces.PositiveX : BoxFaces.None);
             b.AddBox(MeshBuilder.Pose(new Vector3(x, 1.92f, front - 0.42f), new Vector3(-28f, 0f, 0f), new Vector3(stripeWidth + 0.005f, 0.05f, 0.9f)), color, Seen(detail, stripe));
             var scallop = new Vector3(x, 1.68f, front - 0.82f);
-            if (detail == MeshDetail.Small)
+            if (detail is MeshDetail.Small or MeshDetail.Middle)
             {
-                // A few pixels wide, the scallop shows only its round face toward the street: the stripe covers the rest.
-                b.AddDome(MeshBuilder.Pose(scallop, new Vector3(-90f, 0f, 0f), new Vector3(stripeWidth * 0.98f, 0.1f, 0.2f)), color, 6, 1);
+                // Under a dozen pixels wide, the scallop shows only its round face toward the street, the stripe covering
+                // the rest: a fan round its pole, as wide as the round face, so no pixel shows through past its edge.
+                var around = detail == MeshDetail.Middle ? 8 : 6;
+                var reach = 1f / MathF.Cos(MathF.PI / around);
+                b.AddDome(MeshBuilder.Pose(scallop, new Vector3(-90f, 0f, 0f), new Vector3(stripeWidth * 0.98f * reach, 0.1f, 0.2f * reach)), color, around, 1);
             }
             else
             {
