@@ -7,12 +7,11 @@ public static class DustMeshes
     /// <summary>How many different clumps <see cref="Clump"/> makes.</summary>
     public const int Variants = 4;
 
-    // A pentagon covers about 0.76 of its circle, a triangle about 0.41.
+    // A pentagon covers about 0.76 of its circle.
     private const float MoundSpread = 1.15f;
-    private const float CrumbSpread = 1.55f;
 
     /// <summary>One clump of a few grey-brown crumbs; the variant picks its shape. Coarse, the stand-in for a clump a
-    /// few pixels wide: the big crumb a low mound of five faces, the small ones, two or three pixels wide, of three.</summary>
+    /// few pixels wide: each crumb a low mound of five faces.</summary>
     public static Mesh Clump(int variant, MeshDetail detail = MeshDetail.Full)
     {
         var b = new MeshBuilder();
@@ -32,8 +31,8 @@ public static class DustMeshes
                 // wider than the crumb so that it covers as many pixels.
                 var (height, depth, yaw) = (i & 1) == 0 ? (0.36f, 0.85f, 0f) : (0.3f, 0.8f, angle * 57.3f);
                 var foot = centre - new Vector3(0f, size * height * 0.5f, 0f);
-                var (sides, spread) = i == 0 ? (5, size * MoundSpread) : (3, size * CrumbSpread);
-                b.AddDome(MeshBuilder.Pose(foot, new Vector3(0f, yaw, 0f), new Vector3(spread, size * height * 2f, spread * depth)), color, sides, 1);
+                var spread = size * MoundSpread;
+                b.AddDome(MeshBuilder.Pose(foot, new Vector3(0f, yaw, 0f), new Vector3(spread, size * height * 2f, spread * depth)), color, 5, 1);
             }
             else if ((i & 1) == 0)
             {
