@@ -55,7 +55,8 @@ internal static class MeshParts
         b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass, detail == MeshDetail.Full ? seen : Facing(outward));
         // A cross bar makes it read as a window from afar.
         var bar = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.06f, 0.05f, width) : new Vector3(width, 0.05f, 0.06f);
-        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim, seen);
+        // Its ends, in the frame's colour against the frame, show only up close.
+        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim, detail == MeshDetail.Middle ? Facing(outward) | BoxFaces.Top : seen);
     }
 
     /// <summary>The box face whose outward normal is nearest <paramref name="direction"/>.</summary>
