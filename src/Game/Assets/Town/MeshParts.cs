@@ -35,9 +35,10 @@ internal static class MeshParts
     }
 
     /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front (its
-    /// face alone at the middle level, and the frame's and the bar's too at the small one); the pane alone when coarse
-    /// (seen from afar, the frame is under a pixel wide). The faces toward the wall are left out, as the wall or the
-    /// frame always covers them, and so are the undersides, as the camera looks down.</summary>
+    /// face alone and the bar without its ends at the middle level, the frame's and the bar's faces toward the street
+    /// alone at the small one); the pane alone when coarse (seen from afar, the frame is under a pixel wide). The faces
+    /// toward the wall are left out, as the wall or the frame always covers them, and so are the undersides, as the
+    /// camera looks down.</summary>
     public static MeshBuilder Window(this MeshBuilder b, MeshDetail detail, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
     {
         if (detail == MeshDetail.Coarse)
