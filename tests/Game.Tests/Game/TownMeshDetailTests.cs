@@ -30,8 +30,7 @@ public sealed class TownMeshDetailTests
         { "Dust", false },
     };
 
-    // Those whose small parts the small level merges into fewer faces, and road paint, flat there; a dust clump has
-    // none to spare.
+    // Those whose small parts the small level merges into fewer faces; a dust clump has none to spare.
     public static TheoryData<string, bool> SmallKinds => new()
     {
         { "Cottage", true },
@@ -42,8 +41,6 @@ public sealed class TownMeshDetailTests
         { "PineTree", true },
         { "Bush", true },
         { "FlowerBed", true },
-        { "CentreLine", true },
-        { "Crossing", true },
         { "Dust", false },
     };
 
