@@ -322,10 +322,9 @@ public sealed class TownKit
 
     private Mesh Cached(string key, Func<Mesh> make) => _meshes.Get(key, make);
 
-    /// <summary>The detailed mesh with a stand-in for small sizes and afar only: up close a pixel-high edge still shows.</summary>
+    /// <summary>The detailed mesh with a stand-in for afar only: up close a pixel-high edge still shows.</summary>
     private static Mesh Flattened(Mesh mesh, Mesh standIn)
     {
-        mesh.Small = standIn;
         mesh.Coarse = standIn;
         return mesh;
     }
