@@ -43,7 +43,7 @@ internal sealed unsafe class ShadowCascade
     private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly DrawBatcher _batch = new();
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
-    private MeshRenderer[] _moving = new MeshRenderer[32];
+    private int[] _moving = new int[32];
     private TexelRect[] _stale = new TexelRect[16];
     private int _staleCount;
     private readonly List<MeshRenderer> _next = [];
@@ -137,7 +137,7 @@ internal sealed unsafe class ShadowCascade
         _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
         {
-            _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
+            _moving = new int[Math.Max(casters.Length, _moving.Length * 2)];
         }
 
         var handover = region.MapSize > 0 && region == _cache.Pending && region != _cache.Region;
@@ -156,7 +156,7 @@ internal sealed unsafe class ShadowCascade
             var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
             if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {
-                _moving[moving++] = renderer;
+                _moving[moving++] = i;
             }
         }
 
@@ -185,14 +185,11 @@ internal sealed unsafe class ShadowCascade
         }
 
         // The moving casters go on top; where they land is stale next frame.
-        var toLight = ShadowFit.ToLight(region.LightRotation);
         for (var i = 0; i < moving; i++)
         {
-            var renderer = _moving[i];
-            var b = renderer.Bounds.Transform(toLight);
-            AddRect(ref _stale, ref _staleCount, region.TexelsOf(new Vector2(b.Min.X, b.Min.Y), new Vector2(b.Max.X, b.Max.Y), 1));
-            Queue(renderer);
-            _moving[i] = null!;
+            var k = _moving[i];
+            AddRect(ref _stale, ref _staleCount, region.TexelsOf(lo[k], hi[k], 1));
+            Queue(casters[k]);
         }
 
         Flush(meshes, frame);
@@ -472,8 +469,10 @@ internal sealed unsafe class ShadowCascade
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Adds a rectangle to a list, merged into any it meets: a few larger ones cost less than many that overlap.</summary>
-    private static void AddRect(ref TexelRect[] rects, ref int count, TexelRect rect)
+    /// <summary>Adds a rectangle to a list, merged into any it meets where the two take no more texels merged than apart: a
+    /// few larger ones cost less than many that overlap, but two that only touch at a corner would span a square holding
+    /// neither, and every still caster over it would be drawn again.</summary>
+    internal static void AddRect(ref TexelRect[] rects, ref int count, TexelRect rect)
     {
         if (rect.IsEmpty)
         {
@@ -482,7 +481,7 @@ internal sealed unsafe class ShadowCascade
 
         for (var i = 0; i < count; i++)
         {
-            if (rects[i].Meets(rect))
+            if (rects[i].Meets(rect) && rects[i].Union(rect).Area <= rects[i].Area + rect.Area)
             {
                 rect = rects[i].Union(rect);
                 rects[i] = rects[--count];

@@ -169,7 +169,9 @@ internal sealed unsafe class ShadowPass : IDisposable
             var toLight = ShadowFit.ToLight(rotation);
             for (var i = 0; i < _casterCount; i++)
             {
-                var b = _casterBounds[i].Transform(toLight);
+                // The mesh's own box turned into the light, not the world box around it: a turned caster's footprint,
+                // and so what its moves clear and draw again, is then not much larger than it is.
+                var b = renderers[i].Mesh!.Bounds.Transform(renderers[i].Transform.LocalToWorldMatrix * toLight);
                 _lo[i] = new Vector2(b.Min.X, b.Min.Y);
                 _hi[i] = new Vector2(b.Max.X, b.Max.Y);
             }
