@@ -272,9 +272,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             return false;
         }
 
-        for (var i = 0; i < m.MaterialCount; i++)
+        var materials = m.SharedMaterials;
+        for (var i = 0; i < materials.Count; i++)
         {
-            if (RaylibSceneRenderer.Classify(m.ResolveSurface(i)) == RaylibSceneRenderer.Pass.Opaque)
+            // An opaque material draws opaque whatever its colour: nothing to resolve for most casters.
+            if (materials[i].RenderMode == RenderMode.Opaque || RaylibSceneRenderer.Classify(m.ResolveSurface(i)) == RaylibSceneRenderer.Pass.Opaque)
             {
                 return true;
             }
