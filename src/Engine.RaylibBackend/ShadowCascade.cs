@@ -125,6 +125,26 @@ internal sealed unsafe class ShadowCascade
         }
     }
 
+    /// <summary>Called once per frame after <see cref="Plan"/> and before any map of the pass is drawn, its framebuffer
+    /// bound, with the region planned: when a map for a region on the same texels, moved, has just begun, copies the texels
+    /// both share into it now. The copy must wait until what it reads is drawn, and here nothing of this frame is queued
+    /// yet; what last frame's moving casters left in it is mended when the map takes over.</summary>
+    public void CopyAhead(in ShadowRegion region)
+    {
+        if (!_nextShifted || _nextCleared || _cache.Pending.MapSize == 0 || region != _cache.Region)
+        {
+            return;
+        }
+
+        CopyShifted(_cache.Pending, (_front ^ 1) * Size);
+        _nextCleared = true;
+        for (var r = 0; r < _staleCount; r++)
+        {
+            var (lo, hi) = region.BoundsOf(_stale[r]);
+            AddNextRepair(lo, hi);
+        }
+    }
+
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
     /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
     /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
@@ -336,17 +356,22 @@ internal sealed unsafe class ShadowCascade
             }
         }
 
-        foreach (var repair in _cache.Repairs)
+        foreach (var (lo, hi) in _cache.Repairs)
         {
-            if (_nextRepairCount == _nextRepairs.Length)
-            {
-                Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
-            }
-
-            _nextRepairs[_nextRepairCount++] = repair;
+            AddNextRepair(lo, hi);
         }
 
         DrawNext(pending, false, meshes, frame);
+    }
+
+    private void AddNextRepair(Vector2 lo, Vector2 hi)
+    {
+        if (_nextRepairCount == _nextRepairs.Length)
+        {
+            Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
+        }
+
+        _nextRepairs[_nextRepairCount++] = (lo, hi);
     }
 
     /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
@@ -398,9 +423,8 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Starts a map for a region on the same texels as the one in use, moved: the texels both cover are copied
-    /// over (called after the one in use was mended, before this frame's moving casters go in, so it holds the still
-    /// casters alone), and only the strips that are new are cleared; the casters over them are listed, to be drawn over
-    /// this and the next few frames.</summary>
+    /// over (see <see cref="CopyAhead"/>), and only the strips that are new are cleared; the casters over them are listed,
+    /// to be drawn over this and the next few frames.</summary>
     private void CopyShifted(in ShadowRegion pending, int back)
     {
         // Texel (x, y) of the new map is texel (x + dx, y + dy) of the one in use.

@@ -182,9 +182,17 @@ internal sealed unsafe class ShadowPass : IDisposable
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
             // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
-            if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
+            var nearFitted = FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near);
+            var nearRegion = nearFitted ? _near.Plan(rotation, near) : default;
+            // Before anything is drawn: a copy made later would wait for all of it to be rasterised.
+            _far.CopyAhead(farRegion);
+            if (nearFitted)
             {
-                var nearRegion = _near.Plan(rotation, near);
+                _near.CopyAhead(nearRegion);
+            }
+
+            if (nearFitted)
+            {
                 _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
