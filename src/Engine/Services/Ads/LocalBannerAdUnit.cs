@@ -11,8 +11,8 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
     private readonly EventNames _names = new("banner.", "load", "load_failed", "loaded", "revenue_paid", "show", "hide", "destroy", "clicked", "left_application");
 
     // Named as the unit is made: a load in play records its size and place without naming or boxing them.
-    private readonly Dictionary<BannerSize, string> _sizeNames = Enum.GetValues<BannerSize>().ToDictionary(static v => v, static v => v.ToString());
-    private readonly Dictionary<BannerPosition, string> _positionNames = Enum.GetValues<BannerPosition>().ToDictionary(static v => v, static v => v.ToString());
+    private readonly string?[] _sizeNames = Names<BannerSize>();
+    private readonly string?[] _positionNames = Names<BannerPosition>();
 
     private readonly LocalAdMediation _owner;
     private AdInfo? _info;
@@ -75,7 +75,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
 
     public void Load(BannerSize size, BannerPosition position)
     {
-        Record("load", ("adUnitId", AdUnitId), ("size", _sizeNames.GetValueOrDefault(size) ?? (object)size), ("position", _positionNames.GetValueOrDefault(position) ?? (object)position));
+        Record("load", ("adUnitId", AdUnitId), ("size", NameOf(_sizeNames, (int)size) ?? (object)size), ("position", NameOf(_positionNames, (int)position) ?? (object)position));
         if (!Enum.IsDefined(position))
         {
             _owner.Log.Warning($"Banner position {(int)position} does not exist; the banner goes to the bottom.");
@@ -180,6 +180,22 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
             PayRevenue(info);
         }
     }
+
+    // The names of an enumeration's values, by value; a value outside it has none and is recorded as it is.
+    private static string?[] Names<T>()
+        where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        var names = new string?[values.Max(static v => Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture)) + 1];
+        foreach (var v in values)
+        {
+            names[Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture)] = v.ToString();
+        }
+
+        return names;
+    }
+
+    private static string? NameOf(string?[] names, int value) => (uint)value < (uint)names.Length ? names[value] : null;
 
     private void EndLoad(PendingLoad pending)
     {
