@@ -75,4 +75,28 @@ public sealed class AdLoadAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_network_records_the_flags_of_its_calls_in_play_without_boxing_them()
+    {
+        using var folder = new TempFolder();
+        using var rig = new AdsRig(dataDirectory: folder.Path);
+        rig.Start();
+        var on = false;
+        rig.Ads.SetPaused(on);
+        rig.Ads.SetNetworkStateTracking(on);
+
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            on = !on;
+            rig.Ads.SetPaused(on);
+            rig.Ads.SetNetworkStateTracking(on);
+        });
+
+        Assert.Equal(0, allocated);
+        var events = rig.Loop.Services.Events.ReadAll();
+        Assert.Equal(on, events.Last(static e => e.Name == "set_paused").Params["paused"]);
+        Assert.Equal(on, events.Last(static e => e.Name == "set_network_tracking").Params["enabled"]);
+        Assert.Equal((on, on), (rig.Ads.IsPaused, rig.Ads.IsNetworkStateTracking));
+    }
 }
