@@ -44,6 +44,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private ShadowPass? _shadowPass;
     private bool _shadowsReady;
     private Matrix4x4 _viewProjection;
+    private int _sentSinceFlush;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
@@ -74,6 +75,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
     /// <summary>Screen radius in pixels below which a renderer is not drawn at all: it would cover a pixel or so.</summary>
     public float SkipBelowPixels { get; set; } = 0.75f;
+
+    /// <summary>Triangles sent after which the frame so far goes to the rasteriser while the rest is sent; 0 sends it all
+    /// at the frame's end. A software driver shades and bins on this thread and fills on its own threads only once a
+    /// scene is flushed, so without this the two never overlap.</summary>
+    public int FlushEveryTriangles { get; set; } = 4000;
 
     /// <summary>Mesh draws in the last frame, the shadow map's included (each material slot counts once).</summary>
     public int DrawCalls { get; private set; }
@@ -114,6 +120,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         DrawCalls = 0;
         ParticlesDrawn = 0;
+        _sentSinceFlush = 0;
         OpaquePassTime = TimeSpan.Zero;
         OpaquePassCpuTime = TimeSpan.Zero;
         var world = _loop.Rendering;
@@ -518,6 +525,12 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             }
 
             DrawCalls++;
+            _sentSinceFlush += gpu.TriangleCount * transforms.Length;
+            if (FlushEveryTriangles > 0 && _sentSinceFlush >= FlushEveryTriangles)
+            {
+                _sentSinceFlush = 0;
+                Flush();
+            }
         }
 
         Rlgl.DisableVertexArray();
@@ -527,6 +540,21 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
+
+    private void Flush()
+    {
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            FlushEveryTriangles = 0;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     private void DrawParticles(EngineCamera camera, RenderWorld world, int frame)
     {
