@@ -105,6 +105,8 @@ public abstract class Collider : Behaviour
 
     internal Jitter2.LinearMath.JQuaternion HitsOrientation { get; set; }
 
+    private bool _counted;
+
     /// <summary>Turns the primitive from Jitter's axes to the collider's (capsules lie along Y there).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 
@@ -113,6 +115,22 @@ public abstract class Collider : Behaviour
 
     /// <summary>Gives a primitive made by <see cref="CreatePrimitive"/> the size it would have at the given absolute scale.</summary>
     internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
+
+    // Counted from its creation, switched on or not, so that the world keeps room for it before it first joins.
+    protected override void Awake()
+    {
+        _counted = true;
+        Loop.Physics.NoteColliderMade();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_counted)
+        {
+            _counted = false;
+            Loop.Physics.NoteColliderGone();
+        }
+    }
 
     protected override void OnEnable() => Loop.Physics.AddCollider(this);
 

@@ -147,9 +147,11 @@ internal static class JitterReserve
         }
     }
 
-    /// <summary>Called after a shape joins <paramref name="tree"/>: the free list can then take back every node the tree
-    /// has, so shapes leaving in play (props swallowed, dust cleaned) never grow it.</summary>
-    public static void ForTree(DynamicTree tree)
+    /// <summary>Called after a shape joins <paramref name="tree"/>, and as a collider is made: the free list can then take
+    /// back every node the tree has or will have once all <paramref name="colliders"/> made have joined (a leaf and a
+    /// branch each), so shapes leaving in play (props swallowed, dust cleaned) and colliders switched on in play (the
+    /// cleaner's intakes) never grow it.</summary>
+    public static void ForTree(DynamicTree tree, int colliders)
     {
         if (_unavailable)
         {
@@ -158,7 +160,7 @@ internal static class JitterReserve
 
         try
         {
-            FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
+            FreeNodes(tree).EnsureCapacity(Math.Max(tree.Nodes.Length, 2 * colliders));
         }
         catch (MissingFieldException)
         {

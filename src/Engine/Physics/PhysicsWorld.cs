@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _orphans = [];
     private readonly List<Collider> _scratch = [];
+
+    // Colliders alive, switched on or not: each may join a tree at any time.
+    private int _collidersMade;
     private readonly List<IDynamicTreeProxy> _rayCandidates = new(256);
     private readonly TriggerTracker _triggerTracker;
     private readonly LayerMatrix _layers = new();
@@ -231,6 +234,24 @@ public sealed class PhysicsWorld : ILoopSystem
         _world!.Remove(body);
         rb.ReleaseBody();
     }
+
+    /// <summary>Called when a collider is created, before it may first join (it can be made switched off).</summary>
+    internal void NoteColliderMade()
+    {
+        _collidersMade++;
+        if (_world is not null)
+        {
+            JitterReserve.ForTree(_world.DynamicTree, _collidersMade);
+        }
+
+        if (_triggerWorld is not null)
+        {
+            JitterReserve.ForTree(_triggerWorld.DynamicTree, _collidersMade);
+        }
+    }
+
+    /// <summary>Called when a collider counted by <see cref="NoteColliderMade"/> is destroyed.</summary>
+    internal void NoteColliderGone() => _collidersMade--;
 
     internal void AddCollider(Collider c)
     {
@@ -453,7 +474,7 @@ public sealed class PhysicsWorld : ILoopSystem
         c.SyncedVersion = t.Version;
         c.SyncedLayer = c.GameObject.Layer;
         c.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        JitterReserve.ForTree(c.Body.World.DynamicTree);
+        JitterReserve.ForTree(c.Body.World.DynamicTree, _collidersMade);
         c.Owner?.UpdateMass();
         NoteStaticTrigger(c);
     }

@@ -32,11 +32,15 @@ public sealed class EventsFile : IDisposable
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private const int LineRoom = 4096;
+
     private readonly Func<double> _secondsSinceStart;
     private readonly Log _log;
     private readonly DateTimeOffset _start;
     private readonly List<ServiceEvent> _memory = [];
-    private readonly ArrayBufferWriter<byte> _buffer = new();
+    // Room for the longest line of play from the start (the writer asks for room for the worst escaping of each
+    // value): a longer line than any before it, in play, then grows nothing.
+    private readonly ArrayBufferWriter<byte> _buffer = new(LineRoom);
     private Utf8JsonWriter? _writer;
     private FileStream? _stream;
     private bool _fileFailed;

@@ -54,7 +54,7 @@ public static class SequenceSetup
     {
         ArgumentNullException.ThrowIfNull(callback);
         var s = Editable(sequence);
-        s.AppendCallback(s.Runner.Callback(callback, static a => a()));
+        s.AppendCallback(s.Runner.Callback(callback, s.Runner.TransformAccess.RunAction));
         return sequence;
     }
 
@@ -73,7 +73,7 @@ public static class SequenceSetup
     {
         ArgumentNullException.ThrowIfNull(callback);
         var s = Editable(sequence);
-        s.InsertCallback(at, s.Runner.Callback(callback, static a => a()));
+        s.InsertCallback(at, s.Runner.Callback(callback, s.Runner.TransformAccess.RunAction));
         return sequence;
     }
 

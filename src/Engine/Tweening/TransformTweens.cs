@@ -5,7 +5,7 @@ using Engine.Mathematics;
 namespace Engine.Tweening;
 
 /// <summary>
-/// Tweens of a transform, made on its loop's runner with static accessors, so that making one allocates nothing
+/// Tweens of a transform, made on its loop's runner with the accessors it keeps, so that making one allocates nothing
 /// once the pool is warm. Each has the transform as its target and is linked to its game object, so it dies
 /// (without completing) when the object is destroyed. Moves and rotations read their start when they start;
 /// punches and shakes work on the local values and end where they began.
@@ -14,25 +14,25 @@ public static class TransformTweens
 {
     /// <summary>Moves the world position to <paramref name="end"/>.</summary>
     public static TweenHandle TweenMove(this Transform transform, Vector3 end, float duration) =>
-        Value(transform, TweenMathTable.Vec3, static t => t.Position, static (t, v) => t.Position = v, end, duration);
+        Value(transform, TweenMathTable.Vec3, A(transform).GetPosition, A(transform).SetPosition, end, duration);
 
     /// <summary>Moves the local position to <paramref name="end"/>.</summary>
     public static TweenHandle TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
-        Value(transform, TweenMathTable.Vec3, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, end, duration);
+        Value(transform, TweenMathTable.Vec3, A(transform).GetLocalPosition, A(transform).SetLocalPosition, end, duration);
 
     /// <summary>Moves the world X alone; the other axes stay free for other tweens.</summary>
     public static TweenHandle TweenMoveX(this Transform transform, float end, float duration) =>
-        Value(transform, TweenMathTable.Float, static t => t.Position.X, static (t, x) => t.Position = t.Position with { X = x }, end, duration);
+        Value(transform, TweenMathTable.Float, A(transform).GetX, A(transform).SetX, end, duration);
 
     public static TweenHandle TweenMoveY(this Transform transform, float end, float duration) =>
-        Value(transform, TweenMathTable.Float, static t => t.Position.Y, static (t, y) => t.Position = t.Position with { Y = y }, end, duration);
+        Value(transform, TweenMathTable.Float, A(transform).GetY, A(transform).SetY, end, duration);
 
     public static TweenHandle TweenMoveZ(this Transform transform, float end, float duration) =>
-        Value(transform, TweenMathTable.Float, static t => t.Position.Z, static (t, z) => t.Position = t.Position with { Z = z }, end, duration);
+        Value(transform, TweenMathTable.Float, A(transform).GetZ, A(transform).SetZ, end, duration);
 
     /// <summary>Scales the local scale to <paramref name="end"/>.</summary>
     public static TweenHandle TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Value(transform, TweenMathTable.Vec3, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration);
+        Value(transform, TweenMathTable.Vec3, A(transform).GetLocalScale, A(transform).SetLocalScale, end, duration);
 
     /// <summary>Scales every axis of the local scale to <paramref name="end"/>.</summary>
     public static TweenHandle TweenScale(this Transform transform, float end, float duration) =>
@@ -41,25 +41,25 @@ public static class TransformTweens
     /// <summary>Turns the world rotation to Euler angles in degrees; <see cref="RotateMode.FastBeyond360"/> makes
     /// whole turns (0 to 360 spins once).</summary>
     public static TweenHandle TweenRotate(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Value(transform, EulerMath(mode), static t => t.EulerAngles, static (t, v) => t.EulerAngles = v, euler, duration);
+        Value(transform, EulerMath(mode), A(transform).GetEulerAngles, A(transform).SetEulerAngles, euler, duration);
 
     /// <summary>Turns the local rotation to Euler angles in degrees.</summary>
     public static TweenHandle TweenLocalRotate(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Value(transform, EulerMath(mode), static t => t.LocalEulerAngles, static (t, v) => t.LocalEulerAngles = v, euler, duration);
+        Value(transform, EulerMath(mode), A(transform).GetLocalEulerAngles, A(transform).SetLocalEulerAngles, euler, duration);
 
     /// <summary>Turns the world rotation to <paramref name="end"/> along the shortest arc.</summary>
     public static TweenHandle TweenRotateQuaternion(this Transform transform, Quaternion end, float duration) =>
-        Value(transform, TweenMathTable.Rotation, static t => t.Rotation, static (t, q) => t.Rotation = q, end, duration);
+        Value(transform, TweenMathTable.Rotation, A(transform).GetRotation, A(transform).SetRotation, end, duration);
 
     /// <summary>Turns the local rotation to <paramref name="end"/> along the shortest arc.</summary>
     public static TweenHandle TweenLocalRotateQuaternion(this Transform transform, Quaternion end, float duration) =>
-        Value(transform, TweenMathTable.Rotation, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, end, duration);
+        Value(transform, TweenMathTable.Rotation, A(transform).GetLocalRotation, A(transform).SetLocalRotation, end, duration);
 
     /// <summary>Turns the forward axis toward the world point <paramref name="point"/>, as seen from where the
     /// transform is when the tween starts, keeping <paramref name="up"/> (default +Y) up.</summary>
     public static TweenHandle TweenLookAt(this Transform transform, Vector3 point, float duration, Vector3? up = null)
     {
-        var tween = Bind(transform, Runner(transform).Value(TweenMathTable.Rotation, transform, static t => t.Rotation, static (t, q) => t.Rotation = q, Quaternion.Identity, duration));
+        var tween = Bind(transform, Runner(transform).Value(TweenMathTable.Rotation, transform, A(transform).GetRotation, A(transform).SetRotation, Quaternion.Identity, duration));
         var worldUp = up ?? Vector3.UnitY;
         tween.LateEnd = current =>
         {
@@ -115,7 +115,7 @@ public static class TransformTweens
     public static TweenHandle TweenJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration, bool snapping = false)
     {
         TweenRunner.CheckDuration(duration);
-        var tween = Bind(transform, Runner(transform).Make(static r => new JumpTween(r)));
+        var tween = Bind(transform, Runner(transform).Make(A(transform).MakeJump));
         tween.Setup(transform, end, jumpPower, jumps, duration, snapping);
         return new TweenHandle(tween);
     }
@@ -126,6 +126,8 @@ public static class TransformTweens
         return transform.Loop.Tweens;
     }
 
+    private static TransformAccess A(Transform transform) => Runner(transform).TransformAccess;
+
     private static TweenMath<Vector3> EulerMath(RotateMode mode) =>
         mode == RotateMode.FastBeyond360 ? TweenMathTable.Vec3 : TweenMathTable.EulerShortest;
 
@@ -135,7 +137,7 @@ public static class TransformTweens
     private static TweenHandle Punch(Transform transform, TransformPart part, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
     {
         TweenRunner.CheckDuration(duration);
-        var tween = Offset(transform, static r => new PunchTween(r));
+        var tween = Offset(transform, A(transform).MakePunch);
         tween.Setup(transform, part, punch, duration, vibrato, elasticity, snapping);
         return new TweenHandle(tween);
     }
@@ -143,7 +145,7 @@ public static class TransformTweens
     private static TweenHandle Shake(Transform transform, TransformPart part, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Random? random)
     {
         TweenRunner.CheckDuration(duration);
-        var tween = Offset(transform, static r => new ShakeTween(r));
+        var tween = Offset(transform, A(transform).MakeShake);
         tween.Setup(transform, part, random ?? Runner(transform).Random, duration, strength, vibrato, randomness, fadeOut);
         return new TweenHandle(tween);
     }

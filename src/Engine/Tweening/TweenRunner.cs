@@ -30,6 +30,9 @@ public sealed class TweenRunner : ILoopSystem
         _random = loop.Settings.Seed is { } seed ? new Random(seed) : new Random();
     }
 
+    /// <summary>The transform tweens' accessors, made with the runner.</summary>
+    internal TransformAccess TransformAccess { get; } = new();
+
     /// <summary>The ease of new tweens that set none (sequences excepted, which ease linearly); read when a tween is made.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

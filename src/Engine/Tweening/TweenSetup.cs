@@ -208,7 +208,7 @@ public static class TweenSetup
 
     /// <summary>A plain callback in the pool's wrapper, or null to clear it.</summary>
     internal static TweenCallback? Plain(TweenHandle tween, Action? callback) =>
-        callback is null || tween.Live is not { } t ? null : t.Runner.Callback(callback, static a => a());
+        callback is null || tween.Live is not { } t ? null : t.Runner.Callback(callback, t.Runner.TransformAccess.RunAction);
 
     internal static TweenCallback? With<TState>(TweenHandle tween, TState state, Action<TState> callback)
     {

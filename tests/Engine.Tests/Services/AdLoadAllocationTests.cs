@@ -45,4 +45,58 @@ public sealed class AdLoadAllocationTests
         Assert.True(rig.Loop.Services.Events.IsWritingToFile);
         Assert.Contains(format + ".loaded", rig.Recorded);
     }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void A_units_first_load_request_in_play_allocates_nothing(string format)
+    {
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            using var folder = new TempFolder();
+            using var rig = new AdsRig(dataDirectory: folder.Path);
+            rig.Start();
+            Action load = format switch
+            {
+                "banner" => () => rig.Ads.Banner.Load(BannerSize.Smart, BannerPosition.Top),
+                "interstitial" => rig.Ads.Interstitial.Load,
+                _ => rig.Ads.Rewarded.Load,
+            };
+
+            // The request alone: its event names, what it asked for and the end it schedules are made with the unit.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            load();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            rig.Run(0.6);
+
+            Assert.Equal([format + ".loaded"], rig.Raised.Where(static r => r.EndsWith(".loaded", StringComparison.Ordinal)));
+            Assert.Contains(format + ".load", rig.Recorded);
+            return bytes;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_network_records_the_flags_of_its_calls_in_play_without_boxing_them()
+    {
+        using var folder = new TempFolder();
+        using var rig = new AdsRig(dataDirectory: folder.Path);
+        rig.Start();
+        var on = false;
+        rig.Ads.SetPaused(on);
+        rig.Ads.SetNetworkStateTracking(on);
+
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            on = !on;
+            rig.Ads.SetPaused(on);
+            rig.Ads.SetNetworkStateTracking(on);
+        });
+
+        Assert.Equal(0, allocated);
+        var events = rig.Loop.Services.Events.ReadAll();
+        Assert.Equal(on, events.Last(static e => e.Name == "set_paused").Params["paused"]);
+        Assert.Equal(on, events.Last(static e => e.Name == "set_network_tracking").Params["enabled"]);
+        Assert.Equal((on, on), (rig.Ads.IsPaused, rig.Ads.IsNetworkStateTracking));
+    }
 }

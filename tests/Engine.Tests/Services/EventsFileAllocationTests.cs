@@ -29,4 +29,26 @@ public sealed class EventsFileAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(1 + (50 * batches), EventsFile.ReadFile(events.FilePath!).Count);
     }
+
+    [Fact]
+    public void A_line_longer_than_any_before_it_allocates_nothing()
+    {
+        var key = new string('k', 40);
+        var value = new string('v', 120);
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            using var folder = new TempFolder();
+            using var events = new EventsFile(folder.Path, () => 0.0, new Log());
+            events.AppendText(ServiceNames.Ads, "set_paused", "paused", "false");
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            events.Record(ServiceNames.Ads, "banner.load", ("adUnitId", "test-banner"), (key, value), ("size", "Smart"), ("position", "Bottom"));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(value, EventsFile.ReadFile(events.FilePath!)[^1].Params[key]);
+            return bytes;
+        });
+
+        Assert.Equal(0, allocated);
+    }
 }

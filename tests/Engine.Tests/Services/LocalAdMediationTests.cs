@@ -275,6 +275,33 @@ public sealed class LocalAdMediationTests
     }
 
     [Fact]
+    public void A_newer_banner_request_replaces_the_one_under_way_and_a_place_that_does_not_exist_records_its_number_and_goes_to_the_bottom()
+    {
+        using var rig = new AdsRig();
+        rig.Start();
+        var banner = rig.Ads.LocalBanner;
+
+        banner.Load(BannerSize.Banner, BannerPosition.Top);
+        rig.Loop.RunFrame();
+        banner.Load(BannerSize.Large, (BannerPosition)7);
+        rig.Run(1);
+
+        Assert.Equal(["banner.loaded", "banner.revenue_paid"], rig.Raised);
+        Assert.Equal((BannerSize.Large, BannerPosition.Bottom), (banner.Size, banner.Position));
+        Assert.Contains(rig.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("Banner position 7 does not exist"));
+        var loads = rig.Loop.Services.Events.ReadAll().Where(static e => e.Name == "banner.load").ToList();
+        Assert.Equal(["Top", "7"], loads.Select(static e => e.Params["position"]));
+        Assert.Equal(["Banner", "Large"], loads.Select(static e => e.Params["size"]));
+
+        // Both ends are back for later requests, which still end once each.
+        banner.Load(BannerSize.Smart, BannerPosition.Top);
+        rig.Loop.RunFrame();
+        banner.Load(BannerSize.Smart, BannerPosition.Top);
+        rig.Run(1);
+        Assert.Equal(2, rig.Raised.Count(static r => r == "banner.loaded"));
+    }
+
+    [Fact]
     public void A_banner_loaded_while_hidden_pays_when_it_is_shown_and_a_destroy_drops_a_load_under_way()
     {
         using var rig = new AdsRig();

@@ -34,6 +34,10 @@ public sealed class LocalAdMediation : IAdMediation
 
     private static readonly AdFormat[] _allFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded];
 
+    // The flags its calls record, boxed once with the network: those calls come in play (pauses, the end of the start).
+    private readonly object _true = true;
+    private readonly object _false = false;
+
     private readonly FrameLoop _loop;
     private readonly EventsFile _events;
     private readonly Func<bool> _isOnline;
@@ -148,7 +152,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void SetConsent(bool hasConsent)
     {
-        Record("set_consent", ("consent", hasConsent));
+        Record("set_consent", ("consent", Flag(hasConsent)));
         HasUserConsent = hasConsent;
         Changed();
     }
@@ -173,7 +177,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void SetAdapterDebug(bool enabled)
     {
-        Record("set_adapter_debug", ("enabled", enabled));
+        Record("set_adapter_debug", ("enabled", Flag(enabled)));
         IsAdapterDebug = enabled;
     }
 
@@ -206,11 +210,14 @@ public sealed class LocalAdMediation : IAdMediation
 
         // Built now and kept hidden: the first banner comes in play, and showing it then allocates nothing.
         BuildOverlay(shown: false);
+
+        // Boxed now, as the start is asked for: it is recorded as the start ends, in play.
+        object seconds = Settings.InitializationSeconds;
         Scheduler.After(Settings.InitializationSeconds, () =>
         {
             IsInitialized = true;
             Changed();
-            Record("initialized", ("appKey", appKey), ("seconds", Settings.InitializationSeconds));
+            Record("initialized", ("appKey", appKey), ("seconds", seconds));
             try
             {
                 completed?.Invoke();
@@ -226,13 +233,13 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void SetNetworkStateTracking(bool enabled)
     {
-        Record("set_network_tracking", ("enabled", enabled));
+        Record("set_network_tracking", ("enabled", Flag(enabled)));
         IsNetworkStateTracking = enabled;
     }
 
     public void SetPaused(bool paused)
     {
-        Record("set_paused", ("paused", paused));
+        Record("set_paused", ("paused", Flag(paused)));
         IsPaused = paused;
     }
 
@@ -337,6 +344,8 @@ public sealed class LocalAdMediation : IAdMediation
     }
 
     internal Log Log => _loop.Log;
+
+    private object Flag(bool value) => value ? _true : _false;
 
     internal void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
         _events.Record(ServiceNames.Ads, name, parameters);

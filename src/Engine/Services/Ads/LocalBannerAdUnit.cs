@@ -8,17 +8,25 @@ namespace Engine.Services.Ads;
 /// </summary>
 public sealed class LocalBannerAdUnit : IBannerAdUnit
 {
-    private readonly EventNames _names = new("banner.");
+    private readonly EventNames _names = new("banner.", "load", "load_failed", "loaded", "revenue_paid", "show", "hide", "destroy", "clicked", "left_application");
+
+    // Named as the unit is made: a load in play records its size and place without naming or boxing them.
+    private readonly string?[] _sizeNames = Names<BannerSize>();
+    private readonly string?[] _positionNames = Names<BannerPosition>();
 
     private readonly LocalAdMediation _owner;
     private AdInfo? _info;
     private bool _impressionCounted;
     private int _loadGeneration;
 
+    // The ends of loads under way, used again once run; one is made with the unit, so a load in play makes no closure.
+    private readonly Stack<PendingLoad> _spareLoads = new();
+
     internal LocalBannerAdUnit(LocalAdMediation owner, string adUnitId)
     {
         _owner = owner;
         AdUnitId = adUnitId;
+        _spareLoads.Push(new PendingLoad(this));
     }
 
     public event Action<AdInfo>? Loaded;
@@ -67,7 +75,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
 
     public void Load(BannerSize size, BannerPosition position)
     {
-        Record("load", ("adUnitId", AdUnitId), ("size", size), ("position", position));
+        Record("load", ("adUnitId", AdUnitId), ("size", NameOf(_sizeNames, (int)size) ?? (object)size), ("position", NameOf(_positionNames, (int)position) ?? (object)position));
         if (!Enum.IsDefined(position))
         {
             _owner.Log.Warning($"Banner position {(int)position} does not exist; the banner goes to the bottom.");
@@ -84,13 +92,12 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
         var generation = ++_loadGeneration;
         State = IsLoaded ? AdUnitState.Loaded : AdUnitState.Loading;
         _owner.Changed();
-        if (!_owner.IsInitializedFor(AdFormat.Banner))
-        {
-            _owner.Scheduler.After(0, () => FinishLoad(generation, size, position, new AdError(AdErrorCode.NotInitialized, "The ad network has not finished starting for banners.", AdUnitId)));
-            return;
-        }
-
-        _owner.Scheduler.After(_owner.Settings.LoadSeconds, () => FinishLoad(generation, size, position, _owner.LoadError(AdFormat.Banner, AdUnitId)));
+        var pending = _spareLoads.TryPop(out var spare) ? spare : new PendingLoad(this);
+        pending.Generation = generation;
+        pending.Size = size;
+        pending.Position = position;
+        pending.Refused = !_owner.IsInitializedFor(AdFormat.Banner);
+        _owner.Scheduler.After(pending.Refused ? 0 : _owner.Settings.LoadSeconds, pending.Run);
     }
 
     public void Show()
@@ -174,6 +181,32 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
         }
     }
 
+    // The names of an enumeration's values, by value; a value outside it has none and is recorded as it is.
+    private static string?[] Names<T>()
+        where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        var names = new string?[values.Max(static v => Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture)) + 1];
+        foreach (var v in values)
+        {
+            names[Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture)] = v.ToString();
+        }
+
+        return names;
+    }
+
+    private static string? NameOf(string?[] names, int value) => (uint)value < (uint)names.Length ? names[value] : null;
+
+    private void EndLoad(PendingLoad pending)
+    {
+        var (generation, size, position, refused) = (pending.Generation, pending.Size, pending.Position, pending.Refused);
+        _spareLoads.Push(pending);
+        var error = refused
+            ? new AdError(AdErrorCode.NotInitialized, "The ad network has not finished starting for banners.", AdUnitId)
+            : _owner.LoadError(AdFormat.Banner, AdUnitId);
+        FinishLoad(generation, size, position, error);
+    }
+
     private void PayRevenue(AdInfo info)
     {
         if (_info != info)
@@ -193,4 +226,20 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
 
     private void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
         _owner.Record(_names.Of(name), parameters);
+
+    /// <summary>The end of one load request, with what it asked for.</summary>
+    private sealed class PendingLoad
+    {
+        public PendingLoad(LocalBannerAdUnit unit) => Run = () => unit.EndLoad(this);
+
+        public Action Run { get; }
+
+        public int Generation { get; set; }
+
+        public BannerSize Size { get; set; }
+
+        public BannerPosition Position { get; set; }
+
+        public bool Refused { get; set; }
+    }
 }

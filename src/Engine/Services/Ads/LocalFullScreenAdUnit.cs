@@ -16,12 +16,22 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
     private int _loadGeneration;
     private bool _loading;
 
+    // One load is under way at a time, so its end is scheduled with these, made with the unit: a load in play makes no closure.
+    private readonly Action _finishLoad;
+    private readonly Action _refuseLoad;
+    private int _pendingGeneration;
+
     internal LocalFullScreenAdUnit(LocalAdMediation owner, AdFormat format, string adUnitId)
     {
         Owner = owner;
         Format = format;
         AdUnitId = adUnitId;
-        _names = new EventNames(format.ToString().ToLowerInvariant() + ".");
+        _finishLoad = () => FinishLoad(_pendingGeneration, Owner.LoadError(Format, AdUnitId));
+        _refuseLoad = () => FinishLoad(_pendingGeneration, new AdError(AdErrorCode.NotInitialized, "The ad network has not finished starting for this format.", AdUnitId));
+        _names = new EventNames(
+            format.ToString().ToLowerInvariant() + ".",
+            "load", "load_failed", "loaded", "show", "close", "clicked", "opened", "displayed", "display_failed", "revenue_paid", "hidden",
+            "available", "unavailable", "reward_received");
     }
 
     public event Action<AdInfo>? Loaded;
@@ -80,14 +90,14 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         _loading = true;
         State = AdUnitState.Loading;
         Owner.Changed();
-        var generation = ++_loadGeneration;
+        _pendingGeneration = ++_loadGeneration;
         if (!Owner.IsInitializedFor(Format))
         {
-            Owner.Scheduler.After(0, () => FinishLoad(generation, new AdError(AdErrorCode.NotInitialized, "The ad network has not finished starting for this format.", AdUnitId)));
+            Owner.Scheduler.After(0, _refuseLoad);
             return;
         }
 
-        Owner.Scheduler.After(Owner.Settings.LoadSeconds, () => FinishLoad(generation, Owner.LoadError(Format, AdUnitId)));
+        Owner.Scheduler.After(Owner.Settings.LoadSeconds, _finishLoad);
     }
 
     public void Show(string? placement = null)

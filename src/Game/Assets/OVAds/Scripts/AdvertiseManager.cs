@@ -35,6 +35,11 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
     private int _rewardedRetryCount;
     private Action<string, bool, string>? _advertisingIdHandler;
 
+    // Made with the manager: the start ends in play, and wiring the SDK then makes no delegates.
+    private readonly SdkHandlers _handlers;
+
+    public AdvertiseManager() => _handlers = new SdkHandlers(this);
+
     /// <summary>Banner placement; the numbers are the SDK's top and bottom placements.</summary>
     public enum BannerPosition
     {
@@ -324,35 +329,37 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
         load();
     }
 
-    private void Subscribe(IAdMediation sdk)
+    /// <summary>Wires the handlers to the SDK's events, in the handler table's order; called once, as the start ends.</summary>
+    internal void Subscribe(IAdMediation sdk)
     {
+        var h = _handlers;
         var banner = sdk.Banner;
-        banner.Loaded += BannerOnAdLoadedEvent;
-        banner.LoadFailed += BannerOnAdLoadFailedEvent;
-        banner.Clicked += BannerOnAdClickedEvent;
-        banner.ScreenPresented += BannerOnAdScreenPresentedEvent;
-        banner.ScreenDismissed += BannerOnAdScreenDismissedEvent;
-        banner.LeftApplication += BannerOnAdLeftApplicationEvent;
+        banner.Loaded += h.BannerLoaded;
+        banner.LoadFailed += h.BannerLoadFailed;
+        banner.Clicked += h.BannerClicked;
+        banner.ScreenPresented += h.BannerScreenPresented;
+        banner.ScreenDismissed += h.BannerScreenDismissed;
+        banner.LeftApplication += h.BannerLeftApplication;
 
         var interstitial = sdk.Interstitial;
-        interstitial.Loaded += InterstitialOnAdReadyEvent;
-        interstitial.LoadFailed += InterstitialOnAdLoadFailed;
-        interstitial.Opened += InterstitialOnAdOpenedEvent;
-        interstitial.Clicked += InterstitialOnAdClickedEvent;
-        interstitial.Displayed += InterstitialOnAdShowSucceededEvent;
-        interstitial.DisplayFailed += InterstitialOnAdShowFailedEvent;
-        interstitial.Hidden += InterstitialOnAdClosedEvent;
+        interstitial.Loaded += h.InterstitialReady;
+        interstitial.LoadFailed += h.InterstitialLoadFailed;
+        interstitial.Opened += h.InterstitialOpened;
+        interstitial.Clicked += h.InterstitialClicked;
+        interstitial.Displayed += h.InterstitialShowSucceeded;
+        interstitial.DisplayFailed += h.InterstitialShowFailed;
+        interstitial.Hidden += h.InterstitialClosed;
 
         var rewarded = sdk.Rewarded;
-        rewarded.Opened += RewardedVideoOnAdOpenedEvent;
-        rewarded.Hidden += RewardedVideoOnAdClosedEvent;
-        rewarded.Available += RewardedVideoOnAdAvailable;
-        rewarded.Unavailable += RewardedVideoOnAdUnavailable;
-        rewarded.DisplayFailed += RewardedVideoOnAdShowFailedEvent;
-        rewarded.RewardReceived += RewardedVideoOnAdRewardedEvent;
-        rewarded.Clicked += RewardedVideoOnAdClickedEvent;
-        rewarded.LoadFailed += RewardedVideoOnAdLoadFailedEvent;
-        rewarded.Loaded += RewardedVideoOnAdReadyEvent;
+        rewarded.Opened += h.RewardedOpened;
+        rewarded.Hidden += h.RewardedClosed;
+        rewarded.Available += h.RewardedAvailable;
+        rewarded.Unavailable += h.RewardedUnavailable;
+        rewarded.DisplayFailed += h.RewardedShowFailed;
+        rewarded.RewardReceived += h.RewardedRewarded;
+        rewarded.Clicked += h.RewardedClicked;
+        rewarded.LoadFailed += h.RewardedLoadFailed;
+        rewarded.Loaded += h.RewardedReady;
     }
 
     private void BannerOnAdLoadedEvent(AdInfo info)
@@ -475,6 +482,33 @@ public sealed class AdvertiseManager : SingletonMonoBehaviour<AdvertiseManager>
         public float ElapsedTime { get; set; }
 
         public bool IsTimeouted { get; set; }
+    }
+
+    /// <summary>The manager's SDK event handlers as delegates, one each, in the handler table's order.</summary>
+    private sealed class SdkHandlers(AdvertiseManager m)
+    {
+        public readonly Action<AdInfo> BannerLoaded = m.BannerOnAdLoadedEvent;
+        public readonly Action<AdError> BannerLoadFailed = m.BannerOnAdLoadFailedEvent;
+        public readonly Action<AdInfo> BannerClicked = m.BannerOnAdClickedEvent;
+        public readonly Action<AdInfo> BannerScreenPresented = m.BannerOnAdScreenPresentedEvent;
+        public readonly Action<AdInfo> BannerScreenDismissed = m.BannerOnAdScreenDismissedEvent;
+        public readonly Action<AdInfo> BannerLeftApplication = m.BannerOnAdLeftApplicationEvent;
+        public readonly Action<AdInfo> InterstitialReady = m.InterstitialOnAdReadyEvent;
+        public readonly Action<AdError> InterstitialLoadFailed = m.InterstitialOnAdLoadFailed;
+        public readonly Action<AdInfo> InterstitialOpened = m.InterstitialOnAdOpenedEvent;
+        public readonly Action<AdInfo> InterstitialClicked = m.InterstitialOnAdClickedEvent;
+        public readonly Action<AdInfo> InterstitialShowSucceeded = m.InterstitialOnAdShowSucceededEvent;
+        public readonly Action<AdError, AdInfo> InterstitialShowFailed = m.InterstitialOnAdShowFailedEvent;
+        public readonly Action<AdInfo> InterstitialClosed = m.InterstitialOnAdClosedEvent;
+        public readonly Action<AdInfo> RewardedOpened = m.RewardedVideoOnAdOpenedEvent;
+        public readonly Action<AdInfo> RewardedClosed = m.RewardedVideoOnAdClosedEvent;
+        public readonly Action<AdInfo> RewardedAvailable = m.RewardedVideoOnAdAvailable;
+        public readonly Action RewardedUnavailable = m.RewardedVideoOnAdUnavailable;
+        public readonly Action<AdError, AdInfo> RewardedShowFailed = m.RewardedVideoOnAdShowFailedEvent;
+        public readonly Action<AdReward, AdInfo> RewardedRewarded = m.RewardedVideoOnAdRewardedEvent;
+        public readonly Action<AdInfo> RewardedClicked = m.RewardedVideoOnAdClickedEvent;
+        public readonly Action<AdError> RewardedLoadFailed = m.RewardedVideoOnAdLoadFailedEvent;
+        public readonly Action<AdInfo> RewardedReady = m.RewardedVideoOnAdReadyEvent;
     }
 
     /// <summary>Whether one rewarded show granted its reward; the handler is added for that show only.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Threading.Tasks.Sources;
 using Engine.Core;
 using Engine.Tasks;
 using Orvelle.Brevalis;
@@ -38,6 +39,7 @@ public sealed class StageManager : Behaviour
     private float _confettiScale;
     private Vector3 _posOffset;
     private string _currentSceneName = "";
+    private readonly List<ClearRun> _clearRuns = new(2);
 
     /// <summary>Designer value: the object the confetti copies are made under; their poses are local to it.</summary>
     public GameObject WindowsObject { get; set; } = null!;
@@ -114,28 +116,33 @@ public sealed class StageManager : Behaviour
 
     /// <summary>The clear performance: top view, the end of the level, two confetti bursts and the fanfare.
     /// Ends, cancelled, when the stage goes first (the next level may be asked for before it is over); the
-    /// confetti goes with the stage. Pooled as <see cref="StartPerformance"/> is.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    public async ValueTask PlayClearEffects()
+    /// confetti goes with the stage. A run is taken from the stage's own (one is made with the stage, another
+    /// only when a second all-clean comes during the first), as its waits are: it allocates nothing in play.</summary>
+    public ValueTask PlayClearEffects()
     {
-        var s = _confettiScale;
-        var o = _posOffset;
-        cameraManager.SwitchToTopCamera();
-        await Delay(GameOverDelayMs);
-        Singleton<GameManager>.Instance!.SetGameState(GameState.GameOver);
-        var left = Confetti(o + new Vector3(-1.2f * s, 2f * s, 0f * s), s);
-        await Delay(SecondConfettiDelayMs);
-        var right = Confetti(o + new Vector3(1.2f * s, 2f * s, 0f * s), s);
-        Singleton<SoundManager>.Instance!.PlaySoundEffect(SoundEffectId.stageClear);
-        await Delay(ConfettiLifeMs);
-        EngineObject.Destroy(left);
-        EngineObject.Destroy(right);
-        GridManager.Instance!.OnAllTilesClean -= _onAllClean;
+        ClearRun? run = null;
+        foreach (var spare in _clearRuns)
+        {
+            if (!spare.IsBusy)
+            {
+                run = spare;
+                break;
+            }
+        }
+
+        if (run is null)
+        {
+            run = new ClearRun(this);
+            _clearRuns.Add(run);
+        }
+
+        return run.Begin();
     }
 
     protected override void Start()
     {
         _onAllClean = HandleAllClean_Guarded;
+        _clearRuns.Add(new ClearRun(this));
         var game = Singleton<GameManager>.Instance!;
         game.OnWaitingReadyGame += RunSetParams;
         game.OnWaitingInput += () => StartPerformance().Forget();
@@ -149,8 +156,7 @@ public sealed class StageManager : Behaviour
         }
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask HandleAllClean() => await PlayClearEffects();
+    private ValueTask HandleAllClean() => PlayClearEffects();
 
     // The set-up is its own piece of work: a failure is logged and the event's other handlers still run.
     private void RunSetParams()
@@ -177,5 +183,116 @@ public sealed class StageManager : Behaviour
         copy.Transform.LocalPosition = localPosition;
         copy.Transform.LocalScale = new Vector3(scale);
         return copy;
+    }
+
+    /// <summary>One run of the clear performance, stepped by its waits' completions; used again once its task has
+    /// been read.</summary>
+    private sealed class ClearRun : IValueTaskSource
+    {
+        private readonly StageManager _stage;
+        private readonly Action _resume;
+        private ManualResetValueTaskSourceCore<bool> _core;
+        private ValueTaskAwaiter _wait;
+        private int _step;
+        private float _s;
+        private Vector3 _o;
+        private GameObject? _left;
+        private GameObject? _right;
+
+        public ClearRun(StageManager stage)
+        {
+            _stage = stage;
+            _resume = Resume;
+        }
+
+        /// <summary>From <see cref="Begin"/> until the task's result has been read.</summary>
+        public bool IsBusy { get; private set; }
+
+        public ValueTask Begin()
+        {
+            _core.Reset();
+            IsBusy = true;
+            _step = 0;
+            Resume();
+            return new ValueTask(this, _core.Version);
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
+
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+            _core.OnCompleted(continuation, state, token, flags);
+
+        public void GetResult(short token)
+        {
+            try
+            {
+                _core.GetResult(token);
+            }
+            finally
+            {
+                _left = null;
+                _right = null;
+                IsBusy = false;
+            }
+        }
+
+        private void Resume()
+        {
+            try
+            {
+                while (Step())
+                {
+                }
+            }
+            catch (Exception e)
+            {
+                _core.SetException(e);
+            }
+        }
+
+        // One step of the performance; false once it waits or has ended.
+        private bool Step()
+        {
+            var stage = _stage;
+            switch (_step)
+            {
+                case 0:
+                    _s = stage._confettiScale;
+                    _o = stage._posOffset;
+                    stage.cameraManager.SwitchToTopCamera();
+                    return Await(stage.Delay(GameOverDelayMs), 1);
+                case 1:
+                    _wait.GetResult();
+                    Singleton<GameManager>.Instance!.SetGameState(GameState.GameOver);
+                    _left = stage.Confetti(_o + new Vector3(-1.2f * _s, 2f * _s, 0f * _s), _s);
+                    return Await(stage.Delay(SecondConfettiDelayMs), 2);
+                case 2:
+                    _wait.GetResult();
+                    _right = stage.Confetti(_o + new Vector3(1.2f * _s, 2f * _s, 0f * _s), _s);
+                    Singleton<SoundManager>.Instance!.PlaySoundEffect(SoundEffectId.stageClear);
+                    return Await(stage.Delay(ConfettiLifeMs), 3);
+                default:
+                    _wait.GetResult();
+                    EngineObject.Destroy(_left);
+                    EngineObject.Destroy(_right);
+                    GridManager.Instance!.OnAllTilesClean -= stage._onAllClean;
+                    _core.SetResult(true);
+                    return false;
+            }
+        }
+
+        // Goes on at once when the wait has already ended, else when it ends.
+        private bool Await(ValueTask wait, int next)
+        {
+            _step = next;
+            _wait = wait.GetAwaiter();
+            if (_wait.IsCompleted)
+            {
+                return true;
+            }
+
+            _wait.UnsafeOnCompleted(_resume);
+            return false;
+        }
     }
 }

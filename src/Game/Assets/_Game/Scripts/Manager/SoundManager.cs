@@ -14,6 +14,11 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private readonly int _musicAudioSourceSize = 1;
 
+    // The fades' accessors and end, made with the manager: the first track started or faded in play makes no delegate.
+    private readonly Func<AudioSource, float> _getVolume = static s => s.Volume;
+    private readonly Action<AudioSource, float> _setVolume = static (s, v) => s.Volume = v;
+    private readonly Action<AudioSource> _stop = static s => s.Stop();
+
     private AudioMixer? _audioMixer;
     private SoundEffectList? _soundEffectList;
     private MusicList? _musicList;
@@ -112,7 +117,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             if (source.IsPlaying)
             {
-                Fade(source, 0f).SetLink(GameObject).OnComplete(source, static s => s.Stop());
+                Fade(source, 0f).SetLink(GameObject).OnComplete(source, _stop);
             }
         }
     }
@@ -127,7 +132,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             if (source.IsPlaying)
             {
-                sequence.Join(Fade(source, 0f).OnComplete(source, static s => s.Stop()));
+                sequence.Join(Fade(source, 0f).OnComplete(source, _stop));
                 any = true;
             }
         }
@@ -249,7 +254,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     // Made at every press and lift of the finger: static accessors, so that a warm pool makes them free.
     private TweenHandle Fade(AudioSource source, float to) =>
-        Loop.Tweens.To(source, static s => s.Volume, static (s, v) => s.Volume = v, to, _fadeTime);
+        Loop.Tweens.To(source, _getVolume, _setVolume, to, _fadeTime);
 
     private void SetMixer(string parameter, float gain)
     {

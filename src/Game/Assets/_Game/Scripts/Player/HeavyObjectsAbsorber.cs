@@ -20,6 +20,16 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
 
     private TweenHandle _currentBounceTween;
 
+    // The absorption's callbacks, made with the absorber: its first catch in play then makes no delegate.
+    private readonly Action<Transform> _rest = static v => v.LocalPosition = Vector3.Zero;
+    private readonly Action<HeavyObjectsAbsorber> _cleanStart = CleanStart;
+    private readonly Action<HeavyObjectsAbsorber> _restCleaner = RestCleaner;
+    private readonly Action<TweenHandle> _kill = static m => m.Kill();
+    private readonly Action<HeavyAbsorption> _hold = Hold;
+    private readonly Action<HeavyAbsorption> _pull = Pull;
+    private readonly Action<HeavyAbsorption> _swallowed = Swallowed;
+    private readonly Action<TagParams.TagParam> _sound = Sound;
+
     /// <summary>The cleaner's visible part, which the bounce moves and scales.</summary>
     public Transform? PlayerVisual => _playerVisual;
 
@@ -39,14 +49,14 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         var sequence = Loop.Tweens.Sequence()
             .AppendInterval(param.delayTime + param.attractTime)
             .Append(visual.TweenPunchPosition(d * 0.04f, 0.05f, 10, 1f))
-            .AppendCallback(visual, static v => v.LocalPosition = Vector3.Zero)
+            .AppendCallback(visual, _rest)
             .Append(visual.TweenPunchPosition(d * 0.07f, 0.09f, 10, 1f).SetEase(Loop.Tweens.DefaultEase))
             .Join(visual.TweenScale(p, 0.1f).SetEase(Ease.InOutQuad))
             .AppendInterval(0.1f)
             .Append(visual.TweenScale(2f - p, 0.08f).SetEase(Ease.InOutQuad))
             .Append(visual.TweenScale(1f, 0.03f).SetEase(Ease.InOutQuad))
-            .OnComplete(this, CleanStart)
-            .OnKill(this, CleanStart);
+            .OnComplete(this, _cleanStart)
+            .OnKill(this, _cleanStart);
         _currentBounceTween = sequence;
         return sequence;
     }
@@ -115,13 +125,13 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
             .SetEase(Ease.Linear)
             .SetAutoKill(false)
             .SetDelay(d)
-            .OnStart(startMove, static m => m.Kill());
+            .OnStart(startMove, _kill);
         Chase(move, obj, r);
         var job = new HeavyAbsorption(this, obj, absorbable, visual, r, b, d + a, move, default);
 
         // The hold and the final pull live with the cleaner; a prop gone meanwhile is left alone.
-        Loop.Tweens.DelayedCall(d + a, job, Hold, ignoreTimeScale: true).SetLink(GameObject);
-        Loop.Tweens.DelayedCall(d + a + s, job, Pull, ignoreTimeScale: true).SetLink(GameObject);
+        Loop.Tweens.DelayedCall(d + a, job, _hold, ignoreTimeScale: true).SetLink(GameObject);
+        Loop.Tweens.DelayedCall(d + a + s, job, _pull, ignoreTimeScale: true).SetLink(GameObject);
 
         if (visual is not null)
         {
@@ -132,13 +142,13 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         var sequence = Loop.Tweens.Sequence()
             .Append(objTransform.TweenRotate(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad))
             .Append(CreatePlayerBounceTween(obj, param))
-            .AppendCallback(param, Sound);
+            .AppendCallback(param, _sound);
         if (visual is not null)
         {
             sequence.Append(CreateObjectShrinkTween(visual, param, 0.7f * b, b - (0.7f * b)));
         }
 
-        sequence.OnComplete(job, Swallowed).SetLink(GameObject);
+        sequence.OnComplete(job, _swallowed).SetLink(GameObject);
     }
 
     // A held prop shakes from its entry to the end of its shrink.
@@ -235,7 +245,7 @@ public sealed class HeavyObjectsAbsorber : ObjectsAbsorber
         visual.TweenPunchPosition(d * 0.1f, 0.09f, 10, 1f)
             .SetEase(Ease.InQuad)
             .SetDelay(job.HoldDelay)
-            .OnComplete(owner, RestCleaner);
+            .OnComplete(owner, owner._restCleaner);
     }
 
     // The cleaner's visual back at rest, whatever bounce was cut.

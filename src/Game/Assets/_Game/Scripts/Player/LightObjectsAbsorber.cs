@@ -17,6 +17,12 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
 
     private Rigidbody? _playerRb;
 
+    // The absorption's callbacks, made with the absorber: its first catch in play then makes no delegate.
+    private readonly Action<LightAbsorption> _followLead = FollowLead;
+    private readonly Action<LightAbsorption> _pull = Pull;
+    private readonly Action<LightAbsorption> _swallowed = Swallowed;
+    private readonly Action<TagParams.TagParam> _sound = Sound;
+
     /// <summary>Designer value: the player's body, whose velocity leads the pull.</summary>
     public Rigidbody? PlayerRb
     {
@@ -76,14 +82,14 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
             .SetAutoKill(false)
             .SetDelay(d);
         var job = new LightAbsorption(this, obj, absorbable, r, b, move, default);
-        move.OnUpdate(job, FollowLead);
+        move.OnUpdate(job, _followLead);
 
         // The pull lives with the cleaner; the swallow calls off one not yet begun.
-        var pull = Loop.Tweens.DelayedCall(d + a, job, Pull, ignoreTimeScale: true).SetLink(GameObject);
+        var pull = Loop.Tweens.DelayedCall(d + a, job, _pull, ignoreTimeScale: true).SetLink(GameObject);
 
         var sequence = Loop.Tweens.Sequence()
             .Append(objTransform.TweenRotate(new Vector3(0f, 360f, 0f), a, RotateMode.FastBeyond360).SetEase(Ease.Linear))
-            .Append(objTransform.TweenRotate(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad).OnStart(param, Sound));
+            .Append(objTransform.TweenRotate(CalcAbsorbVector(obj), 0.01f).SetEase(Ease.InOutQuad).OnStart(param, _sound));
         if (visual is not null)
         {
             var s = visual.LocalScale.X;
@@ -91,7 +97,7 @@ public sealed class LightObjectsAbsorber : ObjectsAbsorber
                 .Append(visual.TweenScale(s * 0.1f, b - (0.5f * b)).SetEase(Ease.InOutQuad));
         }
 
-        sequence.OnComplete(job with { Pull = pull }, Swallowed).SetLink(GameObject);
+        sequence.OnComplete(job with { Pull = pull }, _swallowed).SetLink(GameObject);
     }
 
     private static void FollowLead(LightAbsorption job) =>

@@ -33,6 +33,9 @@ public abstract class ObjectsAbsorber : Behaviour
     public TagParams? tagParams;
 
     private readonly List<Collider> _colliders = [];
+
+    // Made with the absorber, as its subclasses' callbacks are.
+    private readonly Action<RimChase> _chase = static c => c.Move.ChangeEndValue(c.Owner.CalcTargetPos(c.Obj, c.Distance), snapStartValue: true);
     private Transform? _playerTransform;
     private Transform? _playerCollider;
     private StageManager? _stageManager;
@@ -192,7 +195,7 @@ public abstract class ObjectsAbsorber : Behaviour
     /// <summary>Makes <paramref name="move"/> follow the point <paramref name="distance"/> from the cleaner toward
     /// <paramref name="obj"/>: its end moves there on every update, and the rest of its time starts from where it is.</summary>
     protected void Chase(TweenHandle move, GameObject obj, float distance) =>
-        move.OnUpdate(new RimChase(this, obj, distance, move), static c => c.Move.ChangeEndValue(c.Owner.CalcTargetPos(c.Obj, c.Distance), snapStartValue: true));
+        move.OnUpdate(new RimChase(this, obj, distance, move), _chase);
 
     /// <summary>Stops the moves of a prop that has been swallowed.</summary>
     protected void EndMoves(GameObject obj) => Loop.Tweens.KillAll(obj.Transform);

@@ -26,6 +26,9 @@ public sealed class ParticleAbsorber : Behaviour
 
     private Transform? _playerTransform;
 
+    // Made with the absorber: its first catch in play then makes no delegate.
+    private readonly Action<GameObject> _arrived = Arrived;
+
     protected override void Start()
     {
         _playerTransform = Transform.Parent;
@@ -67,7 +70,7 @@ public sealed class ParticleAbsorber : Behaviour
 
         // The end point is where the cleaner is now; the particle does not chase it afterwards.
         var end = (_playerTransform ?? Transform).Position;
-        particle.Transform.TweenMove(end, MoveSeconds).OnComplete(particle, Arrived);
+        particle.Transform.TweenMove(end, MoveSeconds).OnComplete(particle, _arrived);
     }
 
     // Called when the stage is ready: each particle flies on a move with a callback.
