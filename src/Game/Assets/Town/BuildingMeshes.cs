@@ -160,8 +160,8 @@ public static class BuildingMeshes
             var scallop = new Vector3(x, 1.68f, front - 0.82f);
             if (detail is MeshDetail.Small or MeshDetail.Middle)
             {
-                // Under a dozen pixels wide, the scallop shows only its round face toward the street, the stripe covering
-                // the rest: a fan round its pole, as wide as the round face, so no pixel shows through past its edge.
+                // At the sizes these levels are drawn the scallop shows only its round face toward the street, the stripe
+                // covering the rest: a fan round its pole, as wide as the round face, so no pixel shows through past its edge.
                 var around = detail == MeshDetail.Middle ? 8 : 6;
                 var reach = 1f / MathF.Cos(MathF.PI / around);
                 b.AddDome(MeshBuilder.Pose(scallop, new Vector3(-90f, 0f, 0f), new Vector3(stripeWidth * 0.98f * reach, 0.1f, 0.2f * reach)), color, around, 1);
