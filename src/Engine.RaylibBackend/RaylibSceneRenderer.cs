@@ -70,7 +70,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     public float CoarseBelowPixels { get; set; } = 16f;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Small"/> stand-in is
-    /// drawn (and above <see cref="CoarseBelowPixels"/>); its <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> one where it has none.</summary>
+    /// drawn (and above <see cref="CoarseBelowPixels"/>) unless the mesh names its own limit; its
+    /// <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> one where it has none.</summary>
     public float SmallBelowPixels { get; set; } = 40f;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> stand-in is
@@ -360,7 +361,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             {
                 mesh = coarse;
             }
-            else if (pixels < SmallBelowPixels && mesh.Small is { TriangleCount: > 0 } small)
+            else if (mesh.Small is { TriangleCount: > 0 } small && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : SmallBelowPixels))
             {
                 mesh = small;
             }

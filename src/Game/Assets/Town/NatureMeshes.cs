@@ -10,6 +10,10 @@ public static class NatureMeshes
     /// <summary>About how far a tree's leaves reach from its trunk.</summary>
     public const float CanopyRadius = 0.95f;
 
+    /// <summary>Screen radius in pixels below which a round tree's small level looks as its middle one: the blobs of
+    /// its crown are small against its box, which its trunk makes tall.</summary>
+    public const float RoundTreeSmallBelowPixels = 50f;
+
     /// <summary>A tree about 2.6 high; <paramref name="variant"/> shifts its leaves' shape and shade. Coarse, the cheaper
     /// stand-in for afar and for shadows: the same parts, fewer facets; middle, a few facets fewer, for moderate sizes;
     /// small, fewer again, for small sizes.</summary>
@@ -25,7 +29,7 @@ public static class NatureMeshes
         var main = (variant & 1) == 0 ? TownPalette.Leaves : TownPalette.LeavesDark;
         // The middle level keeps the big blob, which makes the crown's outline, and the small ones' rings, which their
         // shading follows, and thins the small ones' facets round.
-        var (segments, rings) = Pick(detail, (12, 6), (10, 6), (8, 5), (8, 4));
+        var (segments, rings) = Pick(detail, (12, 6), (10, 6), (9, 5), (8, 4));
         var (mainSegments, mainRings) = Pick(detail, (14, 8), (14, 8), (12, 7), (10, 6));
         var open = detail != MeshDetail.Coarse;
         b.Blob(new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings, open);
