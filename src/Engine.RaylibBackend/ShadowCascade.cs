@@ -43,7 +43,7 @@ internal sealed unsafe class ShadowCascade
     private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly DrawBatcher _batch = new();
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
-    private MeshRenderer[] _moving = new MeshRenderer[32];
+    private int[] _moving = new int[32];
     private TexelRect[] _stale = new TexelRect[16];
     private int _staleCount;
     private readonly List<MeshRenderer> _next = [];
@@ -125,6 +125,26 @@ internal sealed unsafe class ShadowCascade
         }
     }
 
+    /// <summary>Called once per frame after <see cref="Plan"/> and before any map of the pass is drawn, its framebuffer
+    /// bound, with the region planned: when a map for a region on the same texels, moved, has just begun, copies the texels
+    /// both share into it now. The copy must wait until what it reads is drawn, and here nothing of this frame is queued
+    /// yet; what last frame's moving casters left in it is mended when the map takes over.</summary>
+    public void CopyAhead(in ShadowRegion region)
+    {
+        if (!_nextShifted || _nextCleared || _cache.Pending.MapSize == 0 || region != _cache.Region)
+        {
+            return;
+        }
+
+        CopyShifted(_cache.Pending, (_front ^ 1) * Size);
+        _nextCleared = true;
+        for (var r = 0; r < _staleCount; r++)
+        {
+            var (lo, hi) = region.BoundsOf(_stale[r]);
+            AddNextRepair(lo, hi);
+        }
+    }
+
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
     /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
     /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
@@ -137,7 +157,7 @@ internal sealed unsafe class ShadowCascade
         _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
         {
-            _moving = new MeshRenderer[Math.Max(casters.Length, _moving.Length * 2)];
+            _moving = new int[Math.Max(casters.Length, _moving.Length * 2)];
         }
 
         var handover = region.MapSize > 0 && region == _cache.Pending && region != _cache.Region;
@@ -156,7 +176,7 @@ internal sealed unsafe class ShadowCascade
             var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
             if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {
-                _moving[moving++] = renderer;
+                _moving[moving++] = i;
             }
         }
 
@@ -185,14 +205,11 @@ internal sealed unsafe class ShadowCascade
         }
 
         // The moving casters go on top; where they land is stale next frame.
-        var toLight = ShadowFit.ToLight(region.LightRotation);
         for (var i = 0; i < moving; i++)
         {
-            var renderer = _moving[i];
-            var b = renderer.Bounds.Transform(toLight);
-            AddRect(ref _stale, ref _staleCount, region.TexelsOf(new Vector2(b.Min.X, b.Min.Y), new Vector2(b.Max.X, b.Max.Y), 1));
-            Queue(renderer);
-            _moving[i] = null!;
+            var k = _moving[i];
+            AddRect(ref _stale, ref _staleCount, region.TexelsOf(lo[k], hi[k], 1));
+            Queue(casters[k]);
         }
 
         Flush(meshes, frame);
@@ -339,17 +356,22 @@ internal sealed unsafe class ShadowCascade
             }
         }
 
-        foreach (var repair in _cache.Repairs)
+        foreach (var (lo, hi) in _cache.Repairs)
         {
-            if (_nextRepairCount == _nextRepairs.Length)
-            {
-                Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
-            }
-
-            _nextRepairs[_nextRepairCount++] = repair;
+            AddNextRepair(lo, hi);
         }
 
         DrawNext(pending, false, meshes, frame);
+    }
+
+    private void AddNextRepair(Vector2 lo, Vector2 hi)
+    {
+        if (_nextRepairCount == _nextRepairs.Length)
+        {
+            Array.Resize(ref _nextRepairs, _nextRepairCount * 2);
+        }
+
+        _nextRepairs[_nextRepairCount++] = (lo, hi);
     }
 
     /// <summary>Draws what is left of the map being built and makes its square the one in use.</summary>
@@ -401,9 +423,8 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Starts a map for a region on the same texels as the one in use, moved: the texels both cover are copied
-    /// over (called after the one in use was mended, before this frame's moving casters go in, so it holds the still
-    /// casters alone), and only the strips that are new are cleared; the casters over them are listed, to be drawn over
-    /// this and the next few frames.</summary>
+    /// over (see <see cref="CopyAhead"/>), and only the strips that are new are cleared; the casters over them are listed,
+    /// to be drawn over this and the next few frames.</summary>
     private void CopyShifted(in ShadowRegion pending, int back)
     {
         // Texel (x, y) of the new map is texel (x + dx, y + dy) of the one in use.
@@ -472,8 +493,10 @@ internal sealed unsafe class ShadowCascade
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Adds a rectangle to a list, merged into any it meets: a few larger ones cost less than many that overlap.</summary>
-    private static void AddRect(ref TexelRect[] rects, ref int count, TexelRect rect)
+    /// <summary>Adds a rectangle to a list, merged into any it meets where the two take no more texels merged than apart: a
+    /// few larger ones cost less than many that overlap, but two that only touch at a corner would span a square holding
+    /// neither, and every still caster over it would be drawn again.</summary>
+    internal static void AddRect(ref TexelRect[] rects, ref int count, TexelRect rect)
     {
         if (rect.IsEmpty)
         {
@@ -482,7 +505,7 @@ internal sealed unsafe class ShadowCascade
 
         for (var i = 0; i < count; i++)
         {
-            if (rects[i].Meets(rect))
+            if (rects[i].Meets(rect) && rects[i].Union(rect).Area <= rects[i].Area + rect.Area)
             {
                 rect = rects[i].Union(rect);
                 rects[i] = rects[--count];

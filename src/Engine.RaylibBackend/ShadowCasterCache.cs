@@ -7,8 +7,8 @@ namespace Engine.RaylibBackend;
 /// never move: once one has kept its pose for <see cref="PromoteAfter"/> frames inside the region it is drawn into
 /// the cached map once; from then on only the casters that move are drawn each frame, over a copy of it. When a
 /// cached caster moves, changes mesh or goes away (swallowed, hidden), the texels under where it was are cleared and
-/// the cached casters over them drawn again; when the view leaves the region, the whole map is. While a map for the
-/// region the view heads into is built beside it (<see cref="Prepare"/>), still casters over either region are cached, so
+/// the cached casters over them drawn again (one that comes back in the pose it left in goes in again at once); when
+/// the view leaves the region, the whole map is. While a map for the region the view heads into is built beside it (<see cref="Prepare"/>), still casters over either region are cached, so
 /// that map can take over without drawing everything at once.
 /// </summary>
 /// <typeparam name="TKey">What identifies a caster from frame to frame (its renderer).</typeparam>
@@ -154,9 +154,10 @@ internal sealed class ShadowCasterCache<TKey>
             var e = _baked[i];
             if (e.Baked && e.Seen != _frame)
             {
+                // Its pose is kept: a prop faded see-through while it hides the player comes back where it was, and is
+                // cached again at once rather than drawn every frame until it has waited anew.
                 AddRepair(e.Lo, e.Hi);
                 e.Baked = false;
-                _entries.Remove(e.Key);
             }
 
             if (!e.Baked)
@@ -184,7 +185,7 @@ internal sealed class ShadowCasterCache<TKey>
             RepairCount = 0;
         }
 
-        // Now and then, forget casters gone without ever being cached, so their renderers are not held.
+        // Now and then, forget casters gone, so their renderers are not held.
         if ((_frame & 255) == 0)
         {
             foreach (var (key, e) in _entries)

@@ -169,7 +169,9 @@ internal sealed unsafe class ShadowPass : IDisposable
             var toLight = ShadowFit.ToLight(rotation);
             for (var i = 0; i < _casterCount; i++)
             {
-                var b = _casterBounds[i].Transform(toLight);
+                // The mesh's own box turned into the light, not the world box around it: a turned caster's footprint,
+                // and so what its moves clear and draw again, is then not much larger than it is.
+                var b = renderers[i].Mesh!.Bounds.Transform(renderers[i].Transform.LocalToWorldMatrix * toLight);
                 _lo[i] = new Vector2(b.Min.X, b.Min.Y);
                 _hi[i] = new Vector2(b.Max.X, b.Max.Y);
             }
@@ -180,9 +182,17 @@ internal sealed unsafe class ShadowPass : IDisposable
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
             // Casters do not bound the near box (their tops are flattened onto its near side), so none are passed.
-            if (FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near))
+            var nearFitted = FitView(rotation, ViewOf(camera, aspect), [], [], NearReach, out var near);
+            var nearRegion = nearFitted ? _near.Plan(rotation, near) : default;
+            // Before anything is drawn: a copy made later would wait for all of it to be rasterised.
+            _far.CopyAhead(farRegion);
+            if (nearFitted)
             {
-                var nearRegion = _near.Plan(rotation, near);
+                _near.CopyAhead(nearRegion);
+            }
+
+            if (nearFitted)
+            {
                 _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
@@ -270,9 +280,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             return false;
         }
 
-        for (var i = 0; i < m.MaterialCount; i++)
+        var materials = m.SharedMaterials;
+        for (var i = 0; i < materials.Count; i++)
         {
-            if (RaylibSceneRenderer.Classify(m.ResolveSurface(i)) == RaylibSceneRenderer.Pass.Opaque)
+            // An opaque material draws opaque whatever its colour: nothing to resolve for most casters.
+            if (materials[i].RenderMode == RenderMode.Opaque || RaylibSceneRenderer.Classify(m.ResolveSurface(i)) == RaylibSceneRenderer.Pass.Opaque)
             {
                 return true;
             }

@@ -9,6 +9,9 @@ internal readonly record struct TexelRect(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
+    /// <summary>Texels held; none when empty.</summary>
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
     /// <summary>Whether the two overlap or touch.</summary>
     public bool Meets(TexelRect other) =>
         X <= other.X + other.Width && other.X <= X + Width && Y <= other.Y + other.Height && other.Y <= Y + Height;

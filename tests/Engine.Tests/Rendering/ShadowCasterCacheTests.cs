@@ -135,21 +135,47 @@ public sealed class ShadowCasterCacheTests
         Assert.Single(cache.Repairs.ToArray());
     }
 
-    [Fact]
-    public void A_cached_caster_that_goes_away_is_mended_out_and_forgotten()
+    public static TheoryData<string, int, bool> Returns => new()
     {
-        var swallowed = At(1f, 1f);
+        // Faded see-through for a while, then opaque again where it stood: no reason to draw it every frame.
+        { "same pose", 1, true },
+        { "same pose", 30, true },
+        { "moved", 1, false },
+        { "mesh edited", 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Returns))]
+    public void A_cached_caster_that_goes_away_is_mended_out_and_waits_on_return_only_if_it_changed(string change, int framesAway, bool cachedAtOnce)
+    {
+        var gone = At(1f, 1f);
         var stays = At(-3f, 4f);
-        var cache = Settled(swallowed, stays);
+        var cache = Settled(gone, stays);
 
         Frame(cache, _region, stays);
 
-        Assert.Equal((swallowed.Lo, swallowed.Hi), Assert.Single(cache.Repairs.ToArray()));
+        Assert.Equal((gone.Lo, gone.Hi), Assert.Single(cache.Repairs.ToArray()));
         Assert.Equal(1, cache.BakedCount);
         Assert.Same(stays, cache.BakedKey(0));
+        Assert.False(cache.IsBaked(gone));
+        for (var i = 1; i < framesAway; i++)
+        {
+            Frame(cache, _region, stays);
+            Assert.True(cache.Repairs.IsEmpty);
+        }
 
-        // Back again later, it waits like any newcomer before it is cached.
-        Assert.Equal(CasterRole.Moving, Frame(cache, _region, swallowed, stays)[0]);
+        if (change == "moved")
+        {
+            gone.Pose = Matrix4x4.CreateTranslation(0.5f, 0f, 0f);
+        }
+        else if (change == "mesh edited")
+        {
+            gone.MeshVersion++;
+        }
+
+        Assert.Equal([cachedAtOnce ? CasterRole.Bake : CasterRole.Moving, CasterRole.Baked], Frame(cache, _region, gone, stays));
+        Assert.Equal(cachedAtOnce, cache.IsBaked(gone));
+        Assert.True(cache.Repairs.IsEmpty);
     }
 
     [Fact]
