@@ -55,6 +55,9 @@ internal static class JitterReserve
             Ensure(typeof(World).GetField(name, Field)?.GetValue(world), ContactsPerWorld);
         }
 
+        // The tree lists the shapes that moved out of their boxes in a step: props knocked about all at once fill it.
+        Ensure(typeof(DynamicTree).GetField("movedProxies", Field)?.GetValue(world.DynamicTree), ContactsPerWorld);
+
         // Islands that go to sleep queue here, and island splits search through these queues.
         Ensure(typeof(World).GetField("inactivateIslands", Field)?.GetValue(world), ContactsPerWorld);
         Ensure(typeof(World).GetField("handleToIsland", Field)?.GetValue(world), ContactsPerWorld);
@@ -65,9 +68,11 @@ internal static class JitterReserve
         }
     }
 
-    // Lists, stacks, queues and dictionaries all have an EnsureCapacity(int); a field gone in a newer Jitter is skipped.
+    // Lists, stacks, queues and dictionaries all have an EnsureCapacity(int), and so has Jitter's own internal bag; a
+    // field gone in a newer Jitter is skipped.
     private static void Ensure(object? collection, int capacity) =>
-        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
+        collection?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])
+            ?.Invoke(collection, [capacity]);
 
     /// <summary>Called as a body is made in the solver's world; <paramref name="contacts"/> for one that many props
     /// may rest on at once (the ground, a building).</summary>

@@ -26,6 +26,7 @@ public sealed class Preferences
     private readonly AtomicFile _file;
     private readonly JsonOutput _output = new();
     private Dictionary<string, PreferenceValue>? _values;
+    private HashSet<string>? _reserved;
 
     /// <param name="path">The preferences file in the data folder; it need not exist yet.</param>
     /// <param name="log">Gets a line for an unreadable file and for a failed write.</param>
@@ -74,6 +75,23 @@ public sealed class Preferences
         return Values.ContainsKey(key);
     }
 
+    /// <summary>Called as a user of <paramref name="keys"/> starts: makes room now for those not stored yet, so the change
+    /// that first stores one, which may come in play, grows nothing. Writes nothing.</summary>
+    public void Reserve(params ReadOnlySpan<string> keys)
+    {
+        var values = Values;
+        foreach (var key in keys)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (!values.ContainsKey(key))
+            {
+                (_reserved ??= []).Add(key);
+            }
+        }
+
+        KeepRoom();
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -106,13 +124,28 @@ public sealed class Preferences
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old == value)
+        var known = Values.TryGetValue(key, out var old);
+        if (known && old == value)
         {
             return;
         }
 
         Values[key] = value;
+        if (!known && _reserved != null && !_reserved.Remove(key))
+        {
+            // A key nobody reserved took a place: the reserved ones keep theirs.
+            KeepRoom();
+        }
+
         Write();
+    }
+
+    private void KeepRoom()
+    {
+        if (_reserved is { Count: > 0 } reserved)
+        {
+            _ = Values.EnsureCapacity(Values.Count + reserved.Count);
+        }
     }
 
     private Dictionary<string, PreferenceValue> Load()

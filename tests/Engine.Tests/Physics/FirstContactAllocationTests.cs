@@ -93,4 +93,49 @@ public sealed class FirstContactAllocationTests
         StagePlay();
         Assert.Equal(0, SteadyAllocation.Least(StagePlay));
     }
+
+    // A later stage can have far more props than the ones before it, and they can all move in one step (knocked
+    // about, falling): the tree's list of shapes that moved must not have been sized by the smaller stages. Apart and
+    // in the air, the props touch nothing, so the list is all that could grow.
+    [Theory]
+    [InlineData(2, 24)]
+    [InlineData(16, 64)]
+    public void More_props_than_any_stage_before_moving_at_once_in_play_allocate_nothing(int earlierProps, int props)
+    {
+        // Each try a new world: one that has once held the larger stage has kept its room.
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            using var loop = PhysicsScene.NewLoop();
+            StagePlay(loop, earlierProps);
+            StagePlay(loop, earlierProps);
+            return StagePlay(loop, props);
+        }));
+    }
+
+    private static long StagePlay(FrameLoop loop, int count)
+    {
+        ILoopSystem physics = loop.Physics;
+        var made = new List<GameObject>();
+        for (var i = 0; i < count; i++)
+        {
+            made.Add(PhysicsScene.Body<BoxCollider>($"Prop{i}", new Vector3(i % 8 * 4f, 50f, i / 8 * 4f)).GameObject);
+        }
+
+        loop.RunFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < 60; step++)
+        {
+            physics.Run(loop);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(made, p => Assert.InRange(p.Transform.Position.Y, 0f, 49f));
+        foreach (var p in made)
+        {
+            EngineObject.Destroy(p);
+        }
+
+        loop.RunFrame();
+        return allocated;
+    }
 }

@@ -99,4 +99,34 @@ public sealed class AdLoadAllocationTests
         Assert.Equal(on, events.Last(static e => e.Name == "set_network_tracking").Params["enabled"]);
         Assert.Equal((on, on), (rig.Ads.IsPaused, rig.Ads.IsNetworkStateTracking));
     }
+
+    [Fact]
+    public void A_banner_that_loads_on_the_screen_in_play_costs_only_the_ad_it_makes()
+    {
+        using var folder = new TempFolder();
+        using var rig = new AdsRig(dataDirectory: folder.Path);
+        rig.Start();
+        var banner = rig.Ads.Banner;
+        banner.Load(BannerSize.Smart, BannerPosition.Bottom);
+        rig.Run(0.6);
+        banner.Show();
+        for (var i = 0; i < 2; i++)
+        {
+            banner.Load(BannerSize.Smart, BannerPosition.Bottom);
+            rig.Run(0.6);
+        }
+
+        var theAd = SteadyAllocation.Least(() => _ = rig.Ads.NewAd(AdFormat.Banner, banner.AdUnitId));
+        var paid = rig.Raised.Count(static r => r == "banner.revenue_paid");
+        rig.Raised.Capacity = rig.Raised.Count + 100;
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            banner.Load(BannerSize.Smart, BannerPosition.Bottom);
+            rig.Run(0.6);
+        });
+
+        Assert.Equal(theAd, allocated);
+        Assert.True(rig.Raised.Count(static r => r == "banner.revenue_paid") > paid);
+        Assert.Equal(0.0005, rig.Loop.Services.Events.ReadAll().Last(static e => e.Name.EndsWith("revenue_paid", StringComparison.Ordinal)).Params["revenue"]);
+    }
 }

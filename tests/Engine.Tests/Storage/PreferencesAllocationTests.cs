@@ -119,4 +119,53 @@ public sealed class PreferencesAllocationTests
         Assert.Equal(0, log.ErrorCount);
         _ = path;
     }
+
+    /// <summary>A fresh install's keys come one by one, some in play: those reserved as their users start find room
+    /// however many others, reserved or not, came first.</summary>
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(1, 1)]
+    [InlineData(6, 1)]
+    [InlineData(0, 3)]
+    public void Reserved_keys_stored_later_grow_nothing_beyond_the_file_handle(int storedBefore, int addedBetween)
+    {
+        using var folder = new TempFolder();
+        var log = new Log();
+        var path = folder.File("prefs.json");
+        var handle = path + ".probe";
+        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
+        File.Delete(handle);
+
+        var tries = 0;
+        var perChange = SteadyAllocation.Least(
+            () =>
+            {
+                var file = folder.File($"prefs{tries++}.json");
+                var prefs = new Preferences(file, log);
+                for (var i = 0; i < storedBefore; i++)
+                {
+                    prefs.SetInt($"OV.Ads.Key{i}", i);
+                }
+
+                var before = File.Exists(file) ? File.ReadAllBytes(file) : null;
+                prefs.Reserve("OV.Ads.ReviewLastDisplayTIme", "OV.Ads.ReviewDisplayTimes");
+                Assert.Equal(before, File.Exists(file) ? File.ReadAllBytes(file) : null);
+                for (var i = 0; i < addedBetween; i++)
+                {
+                    prefs.SetInt($"OV.Ads.Other{i}", i);
+                }
+
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                prefs.SetString("OV.Ads.ReviewLastDisplayTIme", "03/10/2026 09:30:00");
+                prefs.SetInt("OV.Ads.ReviewDisplayTimes", 1);
+                return (GC.GetAllocatedBytesForCurrentThread() - start) / 2;
+            });
+
+        Assert.Equal(perHandle, perChange);
+        var reopened = new Preferences(folder.File($"prefs{tries - 1}.json"), log);
+        Assert.Equal("03/10/2026 09:30:00", reopened.GetString("OV.Ads.ReviewLastDisplayTIme"));
+        Assert.Equal(1, reopened.GetInt("OV.Ads.ReviewDisplayTimes"));
+        Assert.Equal(addedBetween, Enumerable.Range(0, addedBetween).Count(i => reopened.GetInt($"OV.Ads.Other{i}", -1) == i));
+        Assert.Equal(0, log.ErrorCount);
+    }
 }

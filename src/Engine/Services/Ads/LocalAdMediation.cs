@@ -32,11 +32,20 @@ public sealed class LocalAdMediation : IAdMediation
     /// <summary>Seconds a watched ad stays up before it closes itself in a run with <see cref="ClosesByItself"/>.</summary>
     internal const double SelfCloseSeconds = 0.5;
 
+    private const double BannerRevenue = 0.0005;
+    private const double InterstitialRevenue = 0.006;
+    private const double RewardedRevenue = 0.012;
+
     private static readonly AdFormat[] _allFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded];
 
     // The flags its calls record, boxed once with the network: those calls come in play (pauses, the end of the start).
     private readonly object _true = true;
     private readonly object _false = false;
+
+    // What its ads pay, boxed once with the network: a banner's revenue is recorded as it loads, which may be in play.
+    private readonly object _bannerRevenue = BannerRevenue;
+    private readonly object _interstitialRevenue = InterstitialRevenue;
+    private readonly object _rewardedRevenue = RewardedRevenue;
 
     private readonly FrameLoop _loop;
     private readonly EventsFile _events;
@@ -347,6 +356,15 @@ public sealed class LocalAdMediation : IAdMediation
 
     private object Flag(bool value) => value ? _true : _false;
 
+    /// <summary>The revenue of <paramref name="info"/> as its revenue_paid event records it; called as the ad pays.</summary>
+    internal object RevenueOf(AdInfo info) => info.Revenue switch
+    {
+        BannerRevenue => _bannerRevenue,
+        InterstitialRevenue => _interstitialRevenue,
+        RewardedRevenue => _rewardedRevenue,
+        var other => other,
+    };
+
     internal void Record(string name, params ReadOnlySpan<(string Key, object? Value)> parameters) =>
         _events.Record(ServiceNames.Ads, name, parameters);
 
@@ -376,9 +394,9 @@ public sealed class LocalAdMediation : IAdMediation
     {
         var revenue = format switch
         {
-            AdFormat.Banner => 0.0005,
-            AdFormat.Interstitial => 0.006,
-            _ => 0.012,
+            AdFormat.Banner => BannerRevenue,
+            AdFormat.Interstitial => InterstitialRevenue,
+            _ => RewardedRevenue,
         };
         var kind = format switch
         {

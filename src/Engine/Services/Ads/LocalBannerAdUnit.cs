@@ -214,7 +214,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
             return;
         }
 
-        Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", info.Revenue));
+        Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", _owner.RevenueOf(info)));
         _owner.Invoke(RevenuePaid, info, _names.Of("revenue_paid"));
     }
 

@@ -216,7 +216,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         OnTaken();
         Raise("opened", Opened, info);
         Raise("displayed", Displayed, info);
-        Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", info.Revenue));
+        Record("revenue_paid", ("adUnitId", AdUnitId), ("revenue", Owner.RevenueOf(info)));
         Owner.Invoke(RevenuePaid, info, _names.Of("revenue_paid"));
         Owner.Scheduler.After(AdSeconds, () => EndCountdown(show));
     }

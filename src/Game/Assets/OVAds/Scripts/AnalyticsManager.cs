@@ -155,6 +155,7 @@ public sealed class AnalyticsManager : SingletonMonoBehaviour<AnalyticsManager>
     {
         DontDestroyOnLoad(GameObject);
         _ovAdsSettings = OvAdsSettings.LoadFromResource();
+        Loop.Preferences.Reserve(PrefKeyIsFirstLaunch, PrefKeyClearCount, PrefKeyPlayTime);
         _clearCount = ReadClearCount();
         _playTime = ReadPlayTime();
     }

@@ -57,6 +57,7 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
     protected override void DoAwake()
     {
         DontDestroyOnLoad(GameObject);
+        Loop.Preferences.Reserve(PrefKeyLastDisplayTime, PrefKeyDisplayTimes);
         _lastDisplayTime = Loop.Preferences.GetString(PrefKeyLastDisplayTime, InitialDisplayTime);
         _displayTimes = Loop.Preferences.GetInt(PrefKeyDisplayTimes, 0);
         if (_displayTimes < 0)
