@@ -69,6 +69,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Small"/> stand-in is
+    /// drawn (and above <see cref="CoarseBelowPixels"/>) unless the mesh names its own limit; its
+    /// <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> one where it has none.</summary>
+    public float SmallBelowPixels { get; set; } = 40f;
+
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Middle"/> stand-in is
     /// drawn (and above <see cref="CoarseBelowPixels"/>).</summary>
     public float MiddleBelowPixels { get; set; } = 90f;
@@ -355,6 +360,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
             if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
             {
                 mesh = coarse;
+            }
+            else if (mesh.Small is { TriangleCount: > 0 } small && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : SmallBelowPixels))
+            {
+                mesh = small;
             }
             else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
             {

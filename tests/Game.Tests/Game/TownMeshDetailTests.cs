@@ -30,6 +30,20 @@ public sealed class TownMeshDetailTests
         { "Dust", false },
     };
 
+    // Those whose small parts the small level merges into fewer faces; a dust clump has none to spare.
+    public static TheoryData<string, bool> SmallKinds => new()
+    {
+        { "Cottage", true },
+        { "TownHouse", true },
+        { "Villa", true },
+        { "Shop", true },
+        { "RoundTree", true },
+        { "PineTree", true },
+        { "Bush", true },
+        { "FlowerBed", true },
+        { "Dust", false },
+    };
+
     public static TheoryData<string> StreetKinds => ["Bench", "StreetLamp", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner"];
 
     [Theory]
@@ -60,7 +74,7 @@ public sealed class TownMeshDetailTests
 
     [Theory]
     [MemberData(nameof(MiddleKinds))]
-    public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_coarse_one(string kind, bool hasMiddle)
+    public void A_scenery_meshs_middle_stand_in_lies_between_it_and_the_small_one(string kind, bool hasMiddle)
     {
         foreach (var mesh in Build(kind))
         {
@@ -73,11 +87,37 @@ public sealed class TownMeshDetailTests
             }
 
             Assert.NotNull(middle);
-            // The coarse level keeps its closed shapes for the shadow map, so a middle one with flat panes may cost as little.
-            Assert.InRange(middle.TriangleCount, mesh.Coarse!.TriangleCount, mesh.TriangleCount - 1);
+            // Dearer than the small level below it; the coarse one keeps its closed shapes for the shadow map, so a middle
+            // one with flat panes and open scallops may cost less than that.
+            Assert.InRange(middle.TriangleCount, (mesh.Small?.TriangleCount ?? 0) + 1, mesh.TriangleCount - 1);
             AssertSameOutline(mesh, middle);
             Assert.Null(middle.Middle);
+            Assert.Null(middle.Small);
             Assert.Null(middle.Coarse);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SmallKinds))]
+    public void A_scenery_meshs_small_stand_in_is_cheaper_than_the_level_above_it_and_keeps_its_outline(string kind, bool hasSmall)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            var small = mesh.Small;
+            if (!hasSmall)
+            {
+                Assert.Null(small);
+                continue;
+            }
+
+            Assert.NotNull(small);
+            // Drawn below the middle level's sizes, or the full mesh's where it has no middle one.
+            var above = mesh.Middle ?? mesh;
+            Assert.True(small.TriangleCount < above.TriangleCount, $"{small.Name}: {small.TriangleCount} triangles against {above.TriangleCount}");
+            AssertSameOutline(mesh, small);
+            Assert.Null(small.Small);
+            Assert.Null(small.Middle);
+            Assert.Null(small.Coarse);
         }
     }
 
@@ -89,7 +129,7 @@ public sealed class TownMeshDetailTests
         // The camera always looks down, so such a face is never drawn, but its vertices are still shaded.
         foreach (var mesh in Build(kind))
         {
-            foreach (var level in new[] { mesh, mesh.Middle })
+            foreach (var level in new[] { mesh, mesh.Middle, mesh.Small })
             {
                 if (level is null)
                 {

@@ -55,6 +55,14 @@ public sealed class Mesh
     /// where the mesh covers a moderate area of the screen, at which it looks the same. Read at each draw.</summary>
     public Mesh? Middle { get; set; }
 
+    /// <summary>A stand-in between <see cref="Middle"/> and <see cref="Coarse"/>, or null: the parts a few pixels wide
+    /// merged into fewer faces, drawn where the mesh is small on the screen but not yet a speck. Read at each draw.</summary>
+    public Mesh? Small { get; set; }
+
+    /// <summary>Screen radius in pixels below which <see cref="Small"/> is drawn, for one whose parts hold up larger than
+    /// the backend's own limit; 0 for that limit. Read at each draw.</summary>
+    public float SmallBelowPixels { get; set; }
+
     /// <summary>The local box around the vertices, kept up to date by every change.</summary>
     public Bounds Bounds { get; private set; }
 

@@ -17,7 +17,7 @@ public static class BuildingMeshes
 
     /// <summary>A house of the given kind in the given colours; coarse, the cheaper stand-in for afar and for shadows:
     /// the same outline, without window frames, flowers and round parts' smoothness; middle, the round parts with
-    /// fewer facets.</summary>
+    /// fewer facets; small, the windows flat and the flowers, posts and scallops with fewer faces still.</summary>
     public static Mesh House(HouseKind kind, Color wall, Color roof, MeshDetail detail = MeshDetail.Full) => kind switch
     {
         HouseKind.TownHouse => TownHouse(wall, roof, detail),
@@ -46,7 +46,13 @@ public static class BuildingMeshes
         b.Window(detail, new Vector3(w * 0.5f + 0.03f, 1.05f, 0f), Vector3.UnitX, 0.8f, 0.6f);
         b.Window(detail, new Vector3(-w * 0.5f - 0.03f, 1.05f, 0f), -Vector3.UnitX, 0.8f, 0.6f);
         b.AddBox(new Vector3(-0.7f, 0.62f, front - 0.12f), new Vector3(0.9f, 0.16f, 0.22f), TownPalette.Soil, Seen(detail, NoBack));
-        var (segments, rings) = detail == MeshDetail.Full ? (8, 4) : (6, 3);
+        // At small sizes a flower is two or three pixels across.
+        var (segments, rings) = detail switch
+        {
+            MeshDetail.Full => (8, 4),
+            MeshDetail.Middle => (6, 3),
+            _ => (4, 2),
+        };
         for (var i = 0; detail != MeshDetail.Coarse && i < 4; i++)
         {
             b.Blob(new Vector3(-1.0f + (i * 0.2f), 0.76f, front - 0.12f), new Vector3(0.16f), TownPalette.Pick(TownPalette.Flowers, i), segments, rings);
@@ -106,6 +112,7 @@ public static class BuildingMeshes
         {
             MeshDetail.Full => (10, CylinderCaps.None),
             MeshDetail.Middle => (6, CylinderCaps.None),
+            MeshDetail.Small => (4, CylinderCaps.None),
             _ => (5, CylinderCaps.Both),
         };
         b.AddCylinder(MeshBuilder.Pose(new Vector3(-0.68f, 0.82f, front - 0.78f), scale: new Vector3(0.1f, 1.2f, 0.1f)), TownPalette.Trim, postSegments, postCaps);
@@ -150,7 +157,19 @@ public static class BuildingMeshes
             var color = (i & 1) == 0 ? awning : TownPalette.Trim;
             var stripe = NoBack & ~(i > 0 ? BoxFaces.NegativeX : BoxFaces.None) & ~(i < stripes - 1 ? BoxFaces.PositiveX : BoxFaces.None);
             b.AddBox(MeshBuilder.Pose(new Vector3(x, 1.92f, front - 0.42f), new Vector3(-28f, 0f, 0f), new Vector3(stripeWidth + 0.005f, 0.05f, 0.9f)), color, Seen(detail, stripe));
-            b.Blob(new Vector3(x, 1.68f, front - 0.82f), new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, segments, rings);
+            var scallop = new Vector3(x, 1.68f, front - 0.82f);
+            if (detail is MeshDetail.Small or MeshDetail.Middle)
+            {
+                // At the sizes these levels are drawn the scallop shows only its round face toward the street, the stripe
+                // covering the rest: a fan round its pole, as wide as the round face, so no pixel shows through past its edge.
+                var around = detail == MeshDetail.Middle ? 8 : 6;
+                var reach = 1f / MathF.Cos(MathF.PI / around);
+                b.AddDome(MeshBuilder.Pose(scallop, new Vector3(-90f, 0f, 0f), new Vector3(stripeWidth * 0.98f * reach, 0.1f, 0.2f * reach)), color, around, 1);
+            }
+            else
+            {
+                b.Blob(scallop, new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, segments, rings);
+            }
         }
 
         b.AddBox(new Vector3(0f, 2.35f, front - 0.05f), new Vector3(2.2f, 0.42f, 0.08f), sign, Seen(detail, NoBack));

@@ -35,8 +35,10 @@ internal static class MeshParts
     }
 
     /// <summary>A window on a wall that faces <paramref name="outward"/>: a white frame, the pane just in front (its
-    /// face alone at the middle level); the pane alone when coarse (seen from afar, the frame is under a pixel wide). The faces toward the wall are
-    /// left out, as the wall or the frame always covers them, and so are the undersides, as the camera looks down.</summary>
+    /// face alone and the bar without its ends at the middle level, the frame's and the bar's faces toward the street
+    /// alone at the small one); the pane alone when coarse (seen from afar, the frame is under a pixel wide). The faces
+    /// toward the wall are left out, as the wall or the frame always covers them, and so are the undersides, as the
+    /// camera looks down.</summary>
     public static MeshBuilder Window(this MeshBuilder b, MeshDetail detail, Vector3 centre, Vector3 outward, float width, float height, Color? frame = null)
     {
         if (detail == MeshDetail.Coarse)
@@ -45,15 +47,17 @@ internal static class MeshParts
             return b.AddBox(centre + (outward * 0.02f), flat, TownPalette.Glass);
         }
 
-        var seen = BoxFaces.All & ~Facing(-outward) & ~BoxFaces.Bottom;
+        // At small sizes the frame's and the bar's depth are under a pixel: their faces toward the street alone will do.
+        var seen = detail == MeshDetail.Small ? Facing(outward) : BoxFaces.All & ~Facing(-outward) & ~BoxFaces.Bottom;
         var along = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height + 0.12f, width + 0.12f) : new Vector3(width + 0.12f, height + 0.12f, 0.05f);
         var pane = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
         b.AddBox(centre, along, frame ?? TownPalette.Trim, seen);
         // At moderate sizes the pane's rim, two centimetres proud of the frame, is under a pixel: its face alone will do.
-        b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass, detail == MeshDetail.Middle ? Facing(outward) : seen);
+        b.AddBox(centre + (outward * 0.02f), pane, TownPalette.Glass, detail == MeshDetail.Full ? seen : Facing(outward));
         // A cross bar makes it read as a window from afar.
         var bar = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.06f, 0.05f, width) : new Vector3(width, 0.05f, 0.06f);
-        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim, seen);
+        // Its ends, in the frame's colour against the frame, show only up close.
+        return b.AddBox(centre + (outward * 0.04f), bar, frame ?? TownPalette.Trim, detail == MeshDetail.Middle ? Facing(outward) | BoxFaces.Top : seen);
     }
 
     /// <summary>The box face whose outward normal is nearest <paramref name="direction"/>.</summary>

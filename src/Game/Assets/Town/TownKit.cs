@@ -104,7 +104,7 @@ public sealed class TownKit
 
     /// <summary>A tree about 2.6 high.</summary>
     public GameObject Tree(TreeKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
-        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => WithDetail(detail => NatureMeshes.Tree(kind, variant % 6, detail))));
+        Prop($"{kind}Tree", position, yaw, parent, Cached($"tree:{kind}:{variant % 6}", () => WithDetail(detail => NatureMeshes.Tree(kind, variant % 6, detail), kind == TreeKind.Round ? NatureMeshes.RoundTreeSmallBelowPixels : 0f)));
 
     /// <summary>A flowering bush about 0.7 high.</summary>
     public GameObject Bush(int variant, Vector3 position, float yaw = 0f, Transform? parent = null) =>
@@ -329,14 +329,20 @@ public sealed class TownKit
         return mesh;
     }
 
-    /// <summary>The detailed mesh with its middle stand-in for moderate sizes and its cheaper one for afar, for small
-    /// and for shadows.</summary>
-    private static Mesh WithDetail(Func<MeshDetail, Mesh> make)
+    /// <summary>The detailed mesh with its middle stand-in for moderate sizes, its small one for small sizes and its
+    /// cheapest one for afar and for shadows.</summary>
+    /// <param name="make">Builds the mesh at the given detail.</param>
+    /// <param name="smallBelowPixels">Screen radius below which the small level holds, where it does beyond the
+    /// backend's own limit; 0 for that limit.</param>
+    private static Mesh WithDetail(Func<MeshDetail, Mesh> make, float smallBelowPixels = 0f)
     {
         var mesh = make(MeshDetail.Full);
         var middle = make(MeshDetail.Middle);
-        // Props without round parts have no middle level of their own.
+        // A level no cheaper than the one above it would only cost memory on the card.
         mesh.Middle = middle.TriangleCount < mesh.TriangleCount ? middle : null;
+        var small = make(MeshDetail.Small);
+        mesh.Small = small.TriangleCount < (mesh.Middle ?? mesh).TriangleCount ? small : null;
+        mesh.SmallBelowPixels = smallBelowPixels;
         mesh.Coarse = make(MeshDetail.Coarse);
         return mesh;
     }
