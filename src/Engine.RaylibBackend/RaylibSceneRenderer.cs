@@ -267,7 +267,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         if (camera.CullingMask != 0)
         {
-            var frustum = new Frustum(camera, aspect, h);
+            var frustum = new Frustum(camera, aspect, h, _viewProjection);
             DrawOpaque(camera, world, frustum, frame);
             DrawTransparent(frame);
             Rlgl.DisableBackfaceCulling();
@@ -677,65 +677,5 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Opaque,
         Blended,
         Hidden,
-    }
-
-
-    /// <summary>The camera's view volume in camera space, for a quick sphere test of each renderer's bounds.</summary>
-    private readonly struct Frustum
-    {
-        private readonly Matrix4x4 _worldToCamera;
-        private readonly bool _orthographic;
-        private readonly float _near;
-        private readonly float _far;
-        private readonly float _tanX;
-        private readonly float _tanY;
-        private readonly float _secX;
-        private readonly float _secY;
-        private readonly float _pixelsPerUnit;
-
-        public Frustum(EngineCamera camera, float aspect, float viewportHeight)
-        {
-            _worldToCamera = camera.WorldToCameraMatrix;
-            _orthographic = camera.Orthographic;
-            _near = camera.NearClipPlane;
-            _far = camera.FarClipPlane;
-            if (_orthographic)
-            {
-                _tanY = camera.OrthographicSize;
-                _tanX = camera.OrthographicSize * aspect;
-            }
-            else
-            {
-                _tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-                _tanX = _tanY * aspect;
-            }
-
-            // At unit depth (or anywhere, seen orthographically), how many pixels one world unit spans.
-            _pixelsPerUnit = viewportHeight * 0.5f / _tanY;
-            _secX = MathF.Sqrt(1f + (_tanX * _tanX));
-            _secY = MathF.Sqrt(1f + (_tanY * _tanY));
-        }
-
-        /// <summary>Whether the bounds' sphere may be in view, and its radius on screen in pixels.</summary>
-        public bool MayContain(Bounds bounds, out float pixelRadius)
-        {
-            var c = Vector3.Transform(bounds.Center, _worldToCamera);
-            var radius = bounds.Extents.Length();
-            pixelRadius = 0f;
-            if (c.Z + radius < _near || c.Z - radius > _far)
-            {
-                return false;
-            }
-
-            // A sphere around the eye fills the view, whatever its size.
-            pixelRadius = _orthographic ? radius * _pixelsPerUnit : c.Z - radius <= _near ? float.PositiveInfinity : radius * _pixelsPerUnit / c.Z;
-            if (_orthographic)
-            {
-                return MathF.Abs(c.X) - radius <= _tanX && MathF.Abs(c.Y) - radius <= _tanY;
-            }
-
-            // Distance from each side plane through the eye; outside when beyond the sphere's radius.
-            return (MathF.Abs(c.X) - (c.Z * _tanX)) / _secX <= radius && (MathF.Abs(c.Y) - (c.Z * _tanY)) / _secY <= radius;
-        }
     }
 }
