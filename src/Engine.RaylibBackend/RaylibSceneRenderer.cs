@@ -260,7 +260,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var projection = GlMatrices.Projection(camera, aspect);
         var viewProjection = view * projection;
         // The wider viewport shows the same picture in its middle; the scissor keeps the margins unfilled.
-        var drawProjection = projection * Matrix4x4.CreateScale(w / (float)(w + (2 * marginX)), h / (float)(h + (2 * marginY)), 1f);
+        var drawProjection = GlMatrices.Widened(projection, w, h, marginX, marginY);
         _viewProjection = view * drawProjection;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(drawProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
