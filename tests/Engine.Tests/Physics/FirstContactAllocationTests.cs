@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
@@ -110,6 +111,59 @@ public sealed class FirstContactAllocationTests
             StagePlay(loop, earlierProps);
             return StagePlay(loop, props);
         }));
+    }
+
+    // Two props resting on each other make one island; knocked apart in play, it splits. The solver's split search keeps
+    // its lists per thread and makes them on a thread's first split, so each try runs a loop on a thread of its own.
+    [Fact]
+    public void The_first_island_split_on_a_loops_thread_allocates_nothing()
+    {
+        Assert.Equal(0, SteadyAllocation.Least(static () =>
+        {
+            var allocated = -1L;
+            ExceptionDispatchInfo? failure = null;
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    allocated = FirstSplit();
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                }
+            });
+            thread.Start();
+            thread.Join();
+            failure?.Throw();
+            return allocated;
+        }));
+    }
+
+    private static long FirstSplit()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        var bottom = PhysicsScene.Body<BoxCollider>("Bottom", new Vector3(0f, 0.5f, 0f));
+        var top = PhysicsScene.Body<BoxCollider>("Top", new Vector3(0f, 1.5f, 0f));
+        ILoopSystem physics = loop.Physics;
+        loop.RunFrame();
+        for (var step = 0; step < 30; step++)
+        {
+            physics.Run(loop);
+        }
+
+        Assert.Same(bottom.Body!.Island, top.Body!.Island);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        top.Transform.Position = new Vector3(6f, 0.5f, 0f);
+        for (var step = 0; step < 10; step++)
+        {
+            physics.Run(loop);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(bottom.Body.Island, top.Body.Island);
+        return allocated;
     }
 
     private static long StagePlay(FrameLoop loop, int count)
