@@ -140,6 +140,30 @@ public sealed class FirstContactAllocationTests
         }));
     }
 
+    // A prop that loses its body in play hands its colliders on (to a body above, or to the static world) without a byte.
+    [Fact]
+    public void A_body_taken_off_in_play_allocates_nothing()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        var n = 0;
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            var crate = PhysicsScene.Body<BoxCollider>($"Crate{n++}", new Vector3(n * 3f, 0.5f, 0f));
+            var colliders = new Collider[] { crate.GetComponent<BoxCollider>()!, crate.GameObject.AddComponent<SphereCollider>() };
+            loop.RunFrames(3);
+            EngineObject.Destroy(crate);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            loop.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            loop.RunFrame();
+            Assert.All(colliders, c => Assert.True(c.Body is not null && c.Owner is null, "the collider went static"));
+            return bytes;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     private static long FirstSplit()
     {
         using var loop = PhysicsScene.NewLoop();
