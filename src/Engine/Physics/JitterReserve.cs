@@ -49,8 +49,9 @@ internal static class JitterReserve
             table.EnsureCapacity(ArbitersPerTable);
         }
 
-        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step.
-        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step; the broken
+        // and deferred contacts with the props that leave each other in one step (a pile knocked apart).
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters", "brokenArbiters", "deferredArbiters"])
         {
             Ensure(typeof(World).GetField(name, Field)?.GetValue(world), ContactsPerWorld);
         }

@@ -113,6 +113,45 @@ public sealed class FirstContactAllocationTests
         }));
     }
 
+    // Props resting on the ground all lifted in one step (a pile knocked apart): every contact breaks at once, more than
+    // any step of the world broke before.
+    [Fact]
+    public void Many_contacts_breaking_in_one_step_allocate_nothing()
+    {
+        Assert.Equal(0, SteadyAllocation.Least(static () =>
+        {
+            using var loop = PhysicsScene.NewLoop();
+            PhysicsScene.Floor();
+            var props = new List<Rigidbody>();
+            for (var i = 0; i < 48; i++)
+            {
+                props.Add(PhysicsScene.Body<BoxCollider>($"Prop{i}", new Vector3(i % 8 * 3f - 12f, 0.5f, i / 8 * 3f - 9f)));
+            }
+
+            ILoopSystem physics = loop.Physics;
+            loop.RunFrame();
+            for (var step = 0; step < 30; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var p in props)
+            {
+                p.Transform.Position += new Vector3(0f, 10f, 0f);
+            }
+
+            for (var step = 0; step < 5; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(props, p => Assert.Empty(p.Body!.Contacts));
+            return allocated;
+        }));
+    }
+
     // Two props resting on each other make one island; knocked apart in play, it splits. The solver's split search keeps
     // its lists per thread and makes them on a thread's first split, so each try runs a loop on a thread of its own.
     [Fact]
