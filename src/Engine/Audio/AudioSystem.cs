@@ -11,8 +11,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : ILoopSystem
 {
-    // Made with the type, not on the first removal, which can come in play.
-    private static readonly Action<AudioSource, int> _setSourceSlot = static (s, i) => s.RegistryIndex = i;
+    // Made with the owner, not on the first removal, which can come in play.
+    private readonly Action<AudioSource, int> _setSourceSlot = static (s, i) => s.RegistryIndex = i;
 
     private readonly List<AudioSource> _sources = [];
     private float _listenerVolume = 1f;

@@ -18,10 +18,10 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : ILoopSystem
 {
-    // Made with the type, not on the first removal, which can come in play (the first prop swallowed).
-    private static readonly Action<Rigidbody, int> _setBodySlot = static (r, i) => r.ListIndex = i;
-    private static readonly Action<Collider, int> _setColliderSlot = static (c, i) => c.ListIndex = i;
-    private static readonly Action<Collider, int> _setTriggerSlot = static (c, i) => c.TriggerIndex = i;
+    // Made with the owner, not on the first removal, which can come in play (the first prop swallowed).
+    private readonly Action<Rigidbody, int> _setBodySlot = static (r, i) => r.ListIndex = i;
+    private readonly Action<Collider, int> _setColliderSlot = static (c, i) => c.ListIndex = i;
+    private readonly Action<Collider, int> _setTriggerSlot = static (c, i) => c.TriggerIndex = i;
 
     private static readonly Comparison<RaycastHit> _byDistance = static (a, b) =>
         a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);

@@ -13,8 +13,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : ILoopSystem
 {
-    // Made with the type, not on the first removal, which can come in play (the first prop swallowed).
-    private static readonly Action<Renderer, int> _setRendererSlot = static (r, i) => r.RenderSlot = i;
+    // Made with the owner, not on the first removal, which can come in play (the first prop swallowed).
+    private readonly Action<Renderer, int> _setRendererSlot = static (r, i) => r.RenderSlot = i;
 
     private readonly FrameLoop _loop;
     private readonly List<Renderer> _renderers = [];
