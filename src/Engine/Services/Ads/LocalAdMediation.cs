@@ -58,6 +58,12 @@ public sealed class LocalAdMediation : IAdMediation
     private AdFormat[] _formats = [];
     private bool _started;
     private int _creatives;
+
+    // The first fills come in play: the names of the first creatives, and each format's next record, are made ahead.
+    private const int FirstCreatives = 8;
+    private static readonly string[] _kinds = ["banner", "interstitial", "rewarded"];
+    private readonly string[][] _firstCreativeIds = [CreativeIds(_kinds[0]), CreativeIds(_kinds[1]), CreativeIds(_kinds[2])];
+    private readonly AdInfo?[] _nextAds = new AdInfo?[_kinds.Length];
     private string? _advertisingId;
     private LocalAdOverlay? _overlay;
 
@@ -390,22 +396,62 @@ public sealed class LocalAdMediation : IAdMediation
         return filled ? null : new AdError(AdErrorCode.NoFill, "The network had no ad for the request.", adUnitId);
     }
 
+    /// <summary>The record of a load that fills now, with the next creative's name; called as the load ends. It is the
+    /// one <see cref="PrepareAd"/> made when there is one.</summary>
     internal AdInfo NewAd(AdFormat format, string adUnitId)
     {
-        var revenue = format switch
+        var number = ++_creatives;
+        var slot = Slot(format);
+        var creativeId = number <= FirstCreatives ? _firstCreativeIds[slot][number - 1] : CreativeId(_kinds[slot], number);
+        if (_nextAds[slot] is { } next && next.Format == format && next.AdUnitId == adUnitId)
         {
-            AdFormat.Banner => BannerRevenue,
-            AdFormat.Interstitial => InterstitialRevenue,
-            _ => RewardedRevenue,
-        };
-        var kind = format switch
-        {
-            AdFormat.Banner => "banner",
-            AdFormat.Interstitial => "interstitial",
-            _ => "rewarded",
-        };
-        return new AdInfo(adUnitId, format, NetworkName, string.Create(CultureInfo.InvariantCulture, $"{kind}-{++_creatives}"), null, revenue);
+            _nextAds[slot] = null;
+            next.CreativeId = creativeId;
+            return next;
+        }
+
+        return new AdInfo(adUnitId, format, NetworkName, creativeId, null, RevenueFor(format));
     }
+
+    /// <summary>Makes the record of the unit's next fill now, unless it is made; called as a unit is made and as it asks for
+    /// a load, so that a load ending in play makes none.</summary>
+    internal void PrepareAd(AdFormat format, string adUnitId)
+    {
+        var slot = Slot(format);
+        if (_nextAds[slot] is { } next && next.Format == format && next.AdUnitId == adUnitId)
+        {
+            return;
+        }
+
+        _nextAds[slot] = new AdInfo(adUnitId, format, NetworkName, "", null, RevenueFor(format));
+    }
+
+    private static int Slot(AdFormat format) => format switch
+    {
+        AdFormat.Banner => 0,
+        AdFormat.Interstitial => 1,
+        _ => 2,
+    };
+
+    private static double RevenueFor(AdFormat format) => format switch
+    {
+        AdFormat.Banner => BannerRevenue,
+        AdFormat.Interstitial => InterstitialRevenue,
+        _ => RewardedRevenue,
+    };
+
+    private static string[] CreativeIds(string kind)
+    {
+        var ids = new string[FirstCreatives];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            ids[i] = CreativeId(kind, i + 1);
+        }
+
+        return ids;
+    }
+
+    private static string CreativeId(string kind, int number) => string.Create(CultureInfo.InvariantCulture, $"{kind}-{number}");
 
     internal AdInfo EmptyAd(AdFormat format, string adUnitId, string? placement) => new(adUnitId, format, "", "", placement, 0);
 
