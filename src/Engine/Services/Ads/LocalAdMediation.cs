@@ -36,7 +36,13 @@ public sealed class LocalAdMediation : IAdMediation
     private const double InterstitialRevenue = 0.006;
     private const double RewardedRevenue = 0.012;
 
+    // Creatives named as the network is made: the first fills come in play.
+    private const int FirstCreatives = 8;
+
     private static readonly AdFormat[] _allFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded];
+
+    // Creative names by format: "banner-1", "interstitial-2", counted over the network in fill order.
+    private static readonly string[] _kinds = ["banner", "interstitial", "rewarded"];
 
     // The flags its calls record, boxed once with the network: those calls come in play (pauses, the end of the start).
     private readonly object _true = true;
@@ -46,6 +52,10 @@ public sealed class LocalAdMediation : IAdMediation
     private readonly object _bannerRevenue = BannerRevenue;
     private readonly object _interstitialRevenue = InterstitialRevenue;
     private readonly object _rewardedRevenue = RewardedRevenue;
+
+    // The first creatives' names, and each format's next ad record, made ahead of the fills (see PrepareAd).
+    private readonly string[][] _firstCreativeIds = [CreativeIds(_kinds[0]), CreativeIds(_kinds[1]), CreativeIds(_kinds[2])];
+    private readonly AdInfo?[] _nextAds = new AdInfo?[_kinds.Length];
 
     private readonly FrameLoop _loop;
     private readonly EventsFile _events;
@@ -58,12 +68,6 @@ public sealed class LocalAdMediation : IAdMediation
     private AdFormat[] _formats = [];
     private bool _started;
     private int _creatives;
-
-    // The first fills come in play: the names of the first creatives, and each format's next record, are made ahead.
-    private const int FirstCreatives = 8;
-    private static readonly string[] _kinds = ["banner", "interstitial", "rewarded"];
-    private readonly string[][] _firstCreativeIds = [CreativeIds(_kinds[0]), CreativeIds(_kinds[1]), CreativeIds(_kinds[2])];
-    private readonly AdInfo?[] _nextAds = new AdInfo?[_kinds.Length];
     private string? _advertisingId;
     private LocalAdOverlay? _overlay;
 
