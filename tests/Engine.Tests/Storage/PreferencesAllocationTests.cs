@@ -31,7 +31,7 @@ public sealed class PreferencesAllocationTests
             prefs.SetFloat("volume", count % 2 == 0 ? 0.5f : 0.75f);
         }) / 2;
 
-        var perWrite = LeftByAWrite(path);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         Assert.Equal(perWrite, perChange);
         Assert.Equal(0, log.ErrorCount);
@@ -54,7 +54,7 @@ public sealed class PreferencesAllocationTests
             writer.SetString($"OV.Ads.Key{i}", $"some value number {i} of the kit");
         }
 
-        var perWrite = LeftByAWrite(path);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         // Each try a run's first change, as the review prompt's save in play is: read at start, written once.
         string[] times = ["03/10/2026 09:30:00", "03/11/2026 10:45:00", "03/12/2026 23:59:59"];
@@ -85,7 +85,7 @@ public sealed class PreferencesAllocationTests
         using var folder = new TempFolder();
         var log = new Log();
         var path = folder.File("prefs.json");
-        var perWrite = LeftByAWrite(path);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         // No file at the start, as on a first run: the kit's keys are written as it starts, the review's come in play.
         var tries = 0;
@@ -125,7 +125,7 @@ public sealed class PreferencesAllocationTests
         using var folder = new TempFolder();
         var log = new Log();
         var path = folder.File("prefs.json");
-        var perWrite = LeftByAWrite(path);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         var tries = 0;
         var perChange = SteadyAllocation.Least(
@@ -158,20 +158,5 @@ public sealed class PreferencesAllocationTests
         Assert.Equal(1, reopened.GetInt("OV.Ads.ReviewDisplayTimes"));
         Assert.Equal(addedBetween, Enumerable.Range(0, addedBetween).Count(i => reopened.GetInt($"OV.Ads.Other{i}", -1) == i));
         Assert.Equal(0, log.ErrorCount);
-    }
-
-    /// <summary>What a write may leave behind: nothing where the system's own calls fill the file, else the handle the
-    /// managed open makes.</summary>
-    private static long LeftByAWrite(string path)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            return 0;
-        }
-
-        var probe = path + ".probe";
-        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(probe, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
-        File.Delete(probe);
-        return perHandle;
     }
 }
