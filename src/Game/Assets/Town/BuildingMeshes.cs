@@ -69,10 +69,13 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(w + 0.12f, 0.2f, d + 0.12f), TownPalette.StoneDark, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
         b.AddBox(new Vector3(0f, h + 0.04f, 0f), new Vector3(w + 0.1f, 0.08f, d + 0.1f), roof, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
+        // Each parapet runs to the others' outer faces, so its ends lie inside or against them.
+        const BoxFaces alongX = BoxFaces.All & ~(BoxFaces.NegativeX | BoxFaces.PositiveX);
+        const BoxFaces alongZ = BoxFaces.All & ~(BoxFaces.NegativeZ | BoxFaces.PositiveZ);
+        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.12f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, alongX));
+        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.12f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, alongX));
+        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.12f), TownPalette.Trim, Seen(detail, alongZ));
+        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.12f), TownPalette.Trim, Seen(detail, alongZ));
         b.AddBox(new Vector3(0.5f, h + 0.3f, 0.3f), new Vector3(0.7f, 0.45f, 0.6f), TownPalette.MetalLight, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, -d * 0.5f - 0.02f), new Vector3(w + 0.04f, 0.1f, 0.06f), TownPalette.Trim, Seen(detail, NoBack));
 

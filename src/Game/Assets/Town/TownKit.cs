@@ -121,8 +121,8 @@ public sealed class TownKit
     /// <summary>A street lamp about 3 high whose light glows.</summary>
     public GameObject StreetLamp(Vector3 position, float yaw = 0f, Transform? parent = null)
     {
-        var lamp = Prop("StreetLamp", position, yaw, parent, Cached("lamp", StreetMeshes.LampPost));
-        Draw("Light", lamp.Transform.Find("Visual")!, Cached("lamp-head", StreetMeshes.LampHead), GlowMaterial).CastShadows = false;
+        var lamp = Prop("StreetLamp", position, yaw, parent, Cached("lamp", () => WithDetail(StreetMeshes.LampPost)));
+        Draw("Light", lamp.Transform.Find("Visual")!, Cached("lamp-head", () => WithDetail(StreetMeshes.LampHead)), GlowMaterial).CastShadows = false;
         return lamp;
     }
 
@@ -131,7 +131,7 @@ public sealed class TownKit
     {
         var round = (variant & 1) == 1;
         var colors = new[] { TownPalette.SignBlue, TownPalette.SignGreen, TownPalette.SignRed };
-        return Prop("Sign", position, yaw, parent, Cached($"sign:{variant % 6}", () => StreetMeshes.Sign(TownPalette.Pick(colors, variant / 2), round)));
+        return Prop("Sign", position, yaw, parent, Cached($"sign:{variant % 6}", () => WithDetail(detail => StreetMeshes.Sign(TownPalette.Pick(colors, variant / 2), round, detail))));
     }
 
     /// <summary>A traffic cone 0.75 high.</summary>
