@@ -14,10 +14,13 @@ public sealed class TownMeshDetailTests
     // Fewer facets round a sphere pull its sides in by a few per cent of its radius.
     private const float Tolerance = 0.06f;
 
-    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust", "RoundSign", "BoardSign", "StreetLamp"];
+    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust", "RoundSign", "BoardSign"];
 
     // The lamp's light hangs from its post, so it has no base of its own.
     public static TheoryData<string> HangingKinds => ["LampHead"];
+
+    // Its post casts as it is drawn up close: the shade's shadow shows any fewer facets.
+    public static TheoryData<string> UncoarseKinds => ["StreetLamp"];
 
     // Those with round parts whose facets the middle level thins, or windows whose panes it flattens.
     public static TheoryData<string, bool> MiddleKinds => new()
@@ -74,7 +77,18 @@ public sealed class TownMeshDetailTests
     }
 
     [Theory]
+    [MemberData(nameof(UncoarseKinds))]
+    public void A_mesh_whose_shadow_needs_every_facet_casts_as_it_is(string kind)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            Assert.Null(mesh.Coarse);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Kinds))]
+    [MemberData(nameof(UncoarseKinds))]
     public void Leaving_faces_out_keeps_a_detailed_mesh_on_its_base(string kind)
     {
         // A prop's collider and its shake are sized by this box.

@@ -35,15 +35,15 @@ public static class StreetMeshes
         return b.ToMesh("Bench");
     }
 
-    /// <summary>A street lamp's pole and arm; its light is <see cref="LampHead"/>, drawn glowing. The levels below the full one
-    /// thin the round parts' facets.</summary>
+    /// <summary>A street lamp's pole and arm; its light is <see cref="LampHead"/>, drawn glowing. The middle and small levels
+    /// thin the round parts' facets; the coarse one is the full one, as the shade's shadow shows any fewer.</summary>
     public static Mesh LampPost(MeshDetail detail = MeshDetail.Full)
     {
         var (round, pole) = detail switch
         {
-            MeshDetail.Full => (12, 10),
             MeshDetail.Middle => (10, 8),
-            _ => (8, 6),
+            MeshDetail.Small => (8, 6),
+            _ => (12, 10),
         };
         var b = new MeshBuilder();
         b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.12f, 0f), scale: new Vector3(0.32f, 0.24f, 0.32f)), TownPalette.Metal, round, CylinderCaps.Top);
@@ -78,7 +78,8 @@ public static class StreetMeshes
             MeshDetail.Full => (18, 8),
             MeshDetail.Middle => (14, 8),
             MeshDetail.Small => (12, 6),
-            _ => (10, 5),
+            // Its disc's shadow shows facets below this.
+            _ => (14, 6),
         };
         var coarse = detail == MeshDetail.Coarse;
         // A part set on the one behind it hides its back in it.

@@ -330,7 +330,7 @@ public sealed class TownKit
     }
 
     /// <summary>The detailed mesh with its middle stand-in for moderate sizes, its small one for small sizes and its
-    /// cheapest one for afar and for shadows.</summary>
+    /// cheapest one for afar and for shadows, each where it is cheaper than the mesh.</summary>
     /// <param name="make">Builds the mesh at the given detail.</param>
     /// <param name="smallBelowPixels">Screen radius below which the small level holds, where it does beyond the
     /// backend's own limit; 0 for that limit.</param>
@@ -343,7 +343,8 @@ public sealed class TownKit
         var small = make(MeshDetail.Small);
         mesh.Small = small.TriangleCount < (mesh.Middle ?? mesh).TriangleCount ? small : null;
         mesh.SmallBelowPixels = smallBelowPixels;
-        mesh.Coarse = make(MeshDetail.Coarse);
+        var coarse = make(MeshDetail.Coarse);
+        mesh.Coarse = coarse.TriangleCount < mesh.TriangleCount ? coarse : null;
         return mesh;
     }
 }
