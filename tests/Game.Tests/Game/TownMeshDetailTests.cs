@@ -14,7 +14,7 @@ public sealed class TownMeshDetailTests
     // Fewer facets round a sphere pull its sides in by a few per cent of its radius.
     private const float Tolerance = 0.06f;
 
-    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust", "RoundSign", "BoardSign"];
+    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust", "RoundSign", "BoardSign", "Car", "Van", "Bus", "PaintedCar", "PaintedVan"];
 
     // The lamp's light hangs from its post, so it has no base of its own.
     public static TheoryData<string> HangingKinds => ["LampHead"];
@@ -38,6 +38,11 @@ public sealed class TownMeshDetailTests
         { "BoardSign", false },
         { "StreetLamp", true },
         { "LampHead", false },
+        { "Car", true },
+        { "Van", true },
+        { "Bus", true },
+        { "PaintedCar", true },
+        { "PaintedVan", true },
     };
 
     // Those whose small parts the small level merges into fewer faces; a dust clump has none to spare.
@@ -56,6 +61,11 @@ public sealed class TownMeshDetailTests
         { "BoardSign", true },
         { "StreetLamp", true },
         { "LampHead", true },
+        { "Car", true },
+        { "Van", true },
+        { "Bus", true },
+        { "PaintedCar", true },
+        { "PaintedVan", true },
     };
 
     public static TheoryData<string> StreetKinds => ["Bench", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner", "LampHead"];
@@ -199,6 +209,11 @@ public sealed class TownMeshDetailTests
                     "Bench" => kit.Bench(Vector3.Zero),
                     "StreetLamp" => kit.StreetLamp(Vector3.Zero),
                     "Sign" => kit.Sign(variant, Vector3.Zero),
+                    "Car" => kit.Vehicle(VehicleKind.Car, variant, Vector3.Zero),
+                    "Van" => kit.Vehicle(VehicleKind.Van, variant, Vector3.Zero),
+                    "Bus" => kit.Vehicle(VehicleKind.Bus, variant, Vector3.Zero),
+                    "PaintedCar" => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero),
+                    "PaintedVan" => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero),
                     "RoundSign" => kit.Sign((variant * 2) + 1, Vector3.Zero),
                     "BoardSign" => kit.Sign(variant * 2, Vector3.Zero),
                     "LampHead" => kit.StreetLamp(Vector3.Zero).Transform.Find("Visual")!.Find("Light")!.GameObject,

@@ -142,14 +142,14 @@ public sealed class TownKit
     public GameObject Vehicle(VehicleKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var body = kind == VehicleKind.Bus ? TownPalette.Bus : TownPalette.Pick(TownPalette.CarBodies, variant);
-        return Prop($"{kind}", position, yaw, parent, Cached($"vehicle:{kind}:{body}", () => VehicleMeshes.Vehicle(kind, body)));
+        return Prop($"{kind}", position, yaw, parent, Cached($"vehicle:{kind}:{body}", () => WithDetail(detail => VehicleMeshes.Vehicle(kind, body, detail))));
     }
 
     /// <summary>A car or van whose body colour is drawn anew, from the twelve vehicle textures, each time it is
     /// enabled (<see cref="ColorVariants"/> on its "Visual").</summary>
     public GameObject PaintedVehicle(VehicleKind kind, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
-        var vehicle = Prop($"{kind}", position, yaw, parent, Cached($"vehicle-paintable:{kind}", () => VehicleMeshes.Paintable(kind)));
+        var vehicle = Prop($"{kind}", position, yaw, parent, Cached($"vehicle-paintable:{kind}", () => WithDetail(detail => VehicleMeshes.Paintable(kind, detail))));
         vehicle.Transform.Find("Visual")!.GameObject.AddComponent<ColorVariants>();
         return vehicle;
     }
