@@ -66,7 +66,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Side of each of the two shadow maps (near and far) in texels; read when the maps are first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
-    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn,
+    /// or its <see cref="Engine.Rendering.Meshes.Mesh.Small"/> one where that has fewer triangles.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Small"/> stand-in is
@@ -357,19 +358,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 continue;
             }
 
-            if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
-            {
-                mesh = coarse;
-            }
-            else if (mesh.Small is { TriangleCount: > 0 } small && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : SmallBelowPixels))
-            {
-                mesh = small;
-            }
-            else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
-            {
-                mesh = middle;
-            }
-
+            mesh = LevelFor(mesh, pixels, CoarseBelowPixels, SmallBelowPixels, MiddleBelowPixels);
             var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
@@ -402,6 +391,25 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         DrawBatches(frame);
         OpaquePassTime += Stopwatch.GetElapsedTime(start);
         OpaquePassCpuTime += TimeSpan.FromTicks((ThreadCpuClock.Nanoseconds() - cpuStart) / 100);
+    }
+
+    /// <summary>The level of <paramref name="mesh"/> drawn at a screen radius of <paramref name="pixels"/>, given the
+    /// renderer's limits; called for each renderer drawn.</summary>
+    internal static Engine.Rendering.Meshes.Mesh LevelFor(Engine.Rendering.Meshes.Mesh mesh, float pixels, float coarseBelow, float smallBelow, float middleBelow)
+    {
+        var small = mesh.Small is { TriangleCount: > 0 } s ? s : null;
+        if (pixels < coarseBelow && mesh.Coarse is { TriangleCount: > 0 } coarse)
+        {
+            // The coarse level stays closed for the shadow map, so a small one may cost less, and it shows no less.
+            return small is not null && small.TriangleCount < coarse.TriangleCount ? small : coarse;
+        }
+
+        if (small is not null && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : smallBelow))
+        {
+            return small;
+        }
+
+        return pixels < middleBelow && mesh.Middle is { TriangleCount: > 0 } middle ? middle : mesh;
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>
