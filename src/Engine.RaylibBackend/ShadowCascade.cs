@@ -146,13 +146,18 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
-    /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
-    /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
-    /// <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they shade).</summary>
-    public void Render(
-        in ShadowRegion region, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<Vector2> lo, ReadOnlySpan<Vector2> hi, ReadOnlySpan<bool> drawn,
-        GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
+    /// <paramref name="region"/> and this frame's <paramref name="all"/> casters. Moving casters that lie wholly inside the
+    /// light-space box from <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they
+    /// shade).</summary>
+    public void Render(in ShadowRegion region, in ShadowCasters all, GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
     {
+        var casters = all.Renderers;
+        var lo = all.Lo;
+        var hi = all.Hi;
+        var drawn = all.Drawn;
+        var poses = all.Poses;
+        var casterMeshes = all.Meshes;
+        var versions = all.MeshVersions;
         DrawCalls = 0;
         _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
@@ -170,9 +175,7 @@ internal sealed unsafe class ShadowCascade
         var moving = 0;
         for (var i = 0; i < casters.Length; i++)
         {
-            var renderer = casters[i];
-            var mesh = renderer.Mesh!;
-            var role = _cache.Observe(renderer, renderer.Transform.LocalToWorldMatrix, mesh, mesh.Version, lo[i], hi[i]);
+            var role = _cache.Observe(casters[i], poses[i], casterMeshes[i], versions[i], lo[i], hi[i]);
             var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
             if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {

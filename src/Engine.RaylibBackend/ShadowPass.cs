@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Rendering.Materials;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Cameras.Camera;
+using EngineMesh = Engine.Rendering.Meshes.Mesh;
 
 namespace Engine.RaylibBackend;
 
@@ -72,6 +73,11 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly ShadowCascade _near;
     private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
+    private EngineMesh[] _casterMeshes = new EngineMesh[64];
+    private int[] _meshVersions = new int[64];
+    private Matrix4x4[] _poses = new Matrix4x4[64];
+    private bool[] _footprintKept = new bool[64];
+    private Quaternion _footprintRotation;
     private Bounds[] _casterBounds = new Bounds[64];
     private Vector2[] _lo = new Vector2[64];
     private Vector2[] _hi = new Vector2[64];
@@ -167,17 +173,26 @@ internal sealed unsafe class ShadowPass : IDisposable
         if (camera is not null && FitView(rotation, ViewOf(camera, aspect), casters, drawn, ShadowFit.MaxReach, out var view))
         {
             var toLight = ShadowFit.ToLight(rotation);
+            var sameLight = rotation == _footprintRotation;
+            _footprintRotation = rotation;
             for (var i = 0; i < _casterCount; i++)
             {
+                if (sameLight && _footprintKept[i])
+                {
+                    continue;
+                }
+
                 // The mesh's own box turned into the light, not the world box around it: a turned caster's footprint,
                 // and so what its moves clear and draw again, is then not much larger than it is.
-                var b = renderers[i].Mesh!.Bounds.Transform(renderers[i].Transform.LocalToWorldMatrix * toLight);
+                var b = _casterMeshes[i].Bounds.Transform(_poses[i] * toLight);
                 _lo[i] = new Vector2(b.Min.X, b.Min.Y);
                 _hi[i] = new Vector2(b.Max.X, b.Max.Y);
+                _footprintKept[i] = true;
             }
 
             var lo = _lo.AsSpan(0, _casterCount);
             var hi = _hi.AsSpan(0, _casterCount);
+            var casterState = new ShadowCasters(renderers, _casterMeshes.AsSpan(0, _casterCount), _meshVersions.AsSpan(0, _casterCount), _poses.AsSpan(0, _casterCount), lo, hi, drawn);
             var farRegion = _far.Plan(rotation, view);
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
@@ -193,7 +208,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
             if (nearFitted)
             {
-                _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
+                _near.Render(nearRegion, casterState, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
 
@@ -203,7 +218,7 @@ internal sealed unsafe class ShadowPass : IDisposable
                 (skipLo, skipHi) = (nearRegion.Lo + margin, nearRegion.Hi - margin);
             }
 
-            _far.Render(farRegion, renderers, lo, hi, drawn, meshes, frame, skipLo, skipHi);
+            _far.Render(farRegion, casterState, meshes, frame, skipLo, skipHi);
             DrawCalls += _far.DrawCalls;
         }
         else
@@ -213,7 +228,6 @@ internal sealed unsafe class ShadowPass : IDisposable
             DrawCalls += _far.DrawCalls;
         }
 
-        Array.Clear(_casters, 0, _casterCount);
         GlDisable(GlDepthClamp);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
@@ -301,6 +315,10 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             var n = Math.Max(renderers.Count, _casters.Length * 2);
             Array.Resize(ref _casters, n);
+            Array.Resize(ref _casterMeshes, n);
+            Array.Resize(ref _meshVersions, n);
+            Array.Resize(ref _poses, n);
+            Array.Resize(ref _footprintKept, n);
             Array.Resize(ref _casterBounds, n);
             Array.Resize(ref _lo, n);
             Array.Resize(ref _hi, n);
@@ -309,6 +327,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             Array.Resize(ref _drawn, n);
         }
 
+        var lastCount = _casterCount;
         _casterCount = 0;
         _receiverCount = 0;
         _groundCount = 0;
@@ -327,12 +346,23 @@ internal sealed unsafe class ShadowPass : IDisposable
                     continue;
                 }
 
-                var bounds = m.Bounds;
-                _casters[_casterCount] = m;
-                _casterBounds[_casterCount++] = bounds;
+                // Most casters are where they were last frame, in the same place of the list: their boxes stand.
+                var k = _casterCount++;
+                var mesh = m.Mesh!;
+                var pose = m.Transform.LocalToWorldMatrix;
+                if (!ReferenceEquals(_casters[k], m) || !ReferenceEquals(_casterMeshes[k], mesh) || _meshVersions[k] != mesh.Version || _poses[k] != pose)
+                {
+                    _casters[k] = m;
+                    _casterMeshes[k] = mesh;
+                    _meshVersions[k] = mesh.Version;
+                    _poses[k] = pose;
+                    _casterBounds[k] = m.Bounds;
+                    _footprintKept[k] = false;
+                }
+
                 if (seen)
                 {
-                    _receiverBounds[_receiverCount++] = bounds;
+                    _receiverBounds[_receiverCount++] = _casterBounds[k];
                 }
             }
             else if (seen && m.SharedMaterials[0].RenderMode == RenderMode.Opaque && m.Mesh is { TriangleCount: > 0 })
@@ -342,6 +372,13 @@ internal sealed unsafe class ShadowPass : IDisposable
                 _groundBounds[_groundCount++] = bounds;
                 _receiverBounds[_receiverCount++] = bounds;
             }
+        }
+
+        if (lastCount > _casterCount)
+        {
+            // Renderers and meshes gone from the list are not held on to.
+            Array.Clear(_casters, _casterCount, lastCount - _casterCount);
+            Array.Clear(_casterMeshes, _casterCount, lastCount - _casterCount);
         }
 
         return _casterCount > 0;
