@@ -41,6 +41,7 @@ internal sealed unsafe class ShadowCascade
     private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
+    private readonly ShadowCopy _copy;
     private readonly DrawBatcher _batch = new();
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private int[] _moving = new int[32];
@@ -60,8 +61,10 @@ internal sealed unsafe class ShadowCascade
     /// <param name="column">First texel column of the cascade's two squares (one above the other) in the pass's texture.</param>
     /// <param name="depthMaterial">What a caster is drawn with alone.</param>
     /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
-    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial)
+    /// <param name="copy">What copies texels between squares of the pass's texture.</param>
+    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial, ShadowCopy copy)
     {
+        _copy = copy;
         _instancedDepthMaterial = instancedDepthMaterial;
         Size = size;
         Column = column;
@@ -438,8 +441,16 @@ internal sealed unsafe class ShadowCascade
         Rlgl.DrawRenderBatchActive();
         try
         {
-            // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
-            GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+            if (_copy.IsValid)
+            {
+                _copy.Copy(fromX, fromY, toX, toY, w, h);
+                Rlgl.Viewport(Column, back, Size, Size);
+            }
+            else
+            {
+                // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
+                GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+            }
         }
         catch (EntryPointNotFoundException)
         {

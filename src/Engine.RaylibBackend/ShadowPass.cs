@@ -70,6 +70,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
+    private readonly ShadowCopy _copy;
     private readonly ShadowCascade _near;
     private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
@@ -87,6 +88,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private int _casterCount;
     private int _receiverCount;
     private int _groundCount;
+    private bool _copyReady;
     private bool _disposed;
 
     public ShadowPass(int size)
@@ -104,8 +106,9 @@ internal sealed unsafe class ShadowPass : IDisposable
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = instanced;
-        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial);
-        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial);
+        _copy = new ShadowCopy(depth);
+        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial, _copy);
+        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial, _copy);
         IsValid &= Raylib.IsShaderValid(_depthShader) && Raylib.IsShaderValid(instanced);
         if (IsValid)
         {
@@ -165,6 +168,16 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         // Casters nearer the light than the box are flattened onto its near side rather than cut away.
         GlEnable(GlDepthClamp);
+        if (!_copyReady)
+        {
+            // The driver builds the copy's program for this state at its first draw, which takes a while: here, in the first
+            // frame with shadows, rather than at the first map built in play. One texel between the spare squares.
+            _copyReady = true;
+            if (_copy.IsValid)
+            {
+                _copy.Copy(0, _near.Size, _far.Column, _far.Size, 1, 1);
+            }
+        }
 
         var rotation = light.Transform.Rotation;
         var casters = _casterBounds.AsSpan(0, _casterCount);
@@ -247,6 +260,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
         _disposed = true;
         Rlgl.UnloadFramebuffer(_framebuffer);
+        _copy.Dispose();
         Raylib.UnloadMaterial(_depthMaterial);
         Raylib.UnloadMaterial(_instancedDepthMaterial);
     }
