@@ -46,6 +46,7 @@ internal sealed unsafe class ShadowCascade
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private int[] _moving = new int[32];
     private TexelRect[] _stale = new TexelRect[16];
+    private (Vector2 Lo, Vector2 Hi)[] _staleBounds = new (Vector2, Vector2)[16];
     private int _staleCount;
     private readonly List<MeshRenderer> _next = [];
     private int _nextDrawn;
@@ -267,28 +268,7 @@ internal sealed unsafe class ShadowCascade
                 AddRect(ref _stale, ref _staleCount, region.TexelsOf(lo, hi, 1));
             }
 
-            for (var r = 0; r < _staleCount; r++)
-            {
-                var rect = _stale[r];
-                var (lo, hi) = region.BoundsOf(rect);
-                Clear(rect);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(Column + rect.X, Row + rect.Y, rect.Width, rect.Height);
-                for (var i = 0; i < _cache.FirstNew; i++)
-                {
-                    if (_cache.BakedOverlaps(i, lo, hi))
-                    {
-                        Queue(_cache.BakedKey(i));
-                    }
-                }
-
-                Flush(meshes, frame);
-
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableScissorTest();
-            }
-
-            _staleCount = 0;
+            MendStale(region, meshes, frame);
         }
 
         for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
@@ -297,6 +277,49 @@ internal sealed unsafe class ShadowCascade
         }
 
         Flush(meshes, frame);
+    }
+
+    /// <summary>Clears the stale rectangles and draws the still casters over any of them again, each once and all in one
+    /// go, clipped to the box around the rectangles: between them the box holds only still casters, which a caster drawn
+    /// again there leaves as they are (its depths are already in), so one draw serves every rectangle it meets.</summary>
+    private void MendStale(in ShadowRegion region, GpuMeshCache meshes, int frame)
+    {
+        if (_staleCount == 0)
+        {
+            return;
+        }
+
+        if (_staleBounds.Length < _staleCount)
+        {
+            _staleBounds = new (Vector2, Vector2)[_stale.Length];
+        }
+
+        var box = _stale[0];
+        for (var r = 0; r < _staleCount; r++)
+        {
+            Clear(_stale[r]);
+            box = box.Union(_stale[r]);
+            _staleBounds[r] = region.BoundsOf(_stale[r]);
+        }
+
+        for (var i = 0; i < _cache.FirstNew; i++)
+        {
+            for (var r = 0; r < _staleCount; r++)
+            {
+                if (_cache.BakedOverlaps(i, _staleBounds[r].Lo, _staleBounds[r].Hi))
+                {
+                    Queue(_cache.BakedKey(i));
+                    break;
+                }
+            }
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Column + box.X, Row + box.Y, box.Width, box.Height);
+        Flush(meshes, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _staleCount = 0;
     }
 
     /// <summary>Starts building the map for <paramref name="pending"/> in the other square: listed are the cached casters
