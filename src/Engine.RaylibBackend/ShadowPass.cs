@@ -101,11 +101,14 @@ internal sealed unsafe class ShadowPass : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        // Depth alone samples nothing: without a texture in the material, each draw binds and unbinds none.
+        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         var instanced = Raylib.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
         // Raylib's instanced drawing feeds the per-instance matrix to the model matrix's location.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = instanced;
+        _instancedDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _copy = new ShadowCopy(depth);
         _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial, _copy);
         _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial, _copy);
