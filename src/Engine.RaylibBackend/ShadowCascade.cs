@@ -42,6 +42,7 @@ internal sealed unsafe class ShadowCascade
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly ShadowCopy _copy;
+    private readonly int _mvpLocation;
     private readonly DrawBatcher _batch = new();
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private int[] _moving = new int[32];
@@ -66,6 +67,7 @@ internal sealed unsafe class ShadowCascade
     public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial, ShadowCopy copy)
     {
         _copy = copy;
+        _mvpLocation = depthMaterial.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _instancedDepthMaterial = instancedDepthMaterial;
         Size = size;
         Column = column;
@@ -567,39 +569,77 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Draws what was queued since the last flush: a mesh drawn once as a plain draw, one drawn more often as one
-    /// instanced draw (depth alone: the order does not matter).</summary>
+    /// instanced draw (depth alone: the order does not matter). The plain ones go first, under the depth program bound
+    /// once: drawn one by one through raylib, each would switch programs twice, and the software driver sets its
+    /// pipeline up anew after every switch.</summary>
     private void Flush(GpuMeshCache meshes, int frame)
     {
         _batch.Finish();
+        var bound = false;
+        var projection = Rlgl.GetMatrixProjection();
         for (var g = 0; g < _batch.GroupCount; g++)
         {
-            if (!meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
+            if (_batch.Transforms(g).Length != 1 || !meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
             {
                 continue;
             }
 
-            var transforms = _batch.Transforms(g);
-            if (transforms.Length == 1)
+            DrawCalls++;
+            if (gpu.VaoId == 0)
             {
-                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(transforms[0]));
+                // Without a vertex array raylib binds the buffers itself; it also leaves no program bound.
+                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(_batch.Transforms(g)[0]));
+                bound = false;
+                continue;
+            }
+
+            if (!bound)
+            {
+                Rlgl.EnableShader(_depthMaterial.Shader.Id);
+                bound = true;
+            }
+
+            // The product raylib's own draw makes, in its own code, so the depths match those of draws made through it.
+            Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Matrix4x4.Transpose(_batch.Transforms(g)[0]), projection));
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            if (gpu.Indices != null)
+            {
+                Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             }
             else
             {
-                if (_instanceTransforms.Length < transforms.Length)
-                {
-                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
-                }
+                Rlgl.DrawVertexArray(0, gpu.VertexCount);
+            }
+        }
 
-                // Raylib takes its matrices the other way round.
-                for (var i = 0; i < transforms.Length; i++)
-                {
-                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
-                }
+        if (bound)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
 
-                fixed (Matrix4x4* first = _instanceTransforms)
-                {
-                    Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
-                }
+        for (var g = 0; g < _batch.GroupCount; g++)
+        {
+            var transforms = _batch.Transforms(g);
+            if (transforms.Length == 1 || !meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
+            {
+                continue;
+            }
+
+            if (_instanceTransforms.Length < transforms.Length)
+            {
+                _instanceTransforms = new Matrix4x4[transforms.Length * 2];
+            }
+
+            // Raylib takes its matrices the other way round.
+            for (var i = 0; i < transforms.Length; i++)
+            {
+                _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
+            }
+
+            fixed (Matrix4x4* first = _instanceTransforms)
+            {
+                Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
             }
 
             DrawCalls++;
