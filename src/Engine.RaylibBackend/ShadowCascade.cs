@@ -19,7 +19,7 @@ internal sealed unsafe class ShadowCascade
     /// <summary>Frames a caster keeps its pose before it counts as still: a sixth of a second. Props the cleaner brushes
     /// settle within a few frames and then rest for good; waiting longer kept a dozen of them drawn every frame, while one
     /// taken in too soon costs only a mend of its texels when it moves again.</summary>
-    private const int PromoteAfter = 10;
+    internal const int PromoteAfter = 10;
 
     /// <summary>Still casters over the next region from which its map is built over frames beside the one in use; a map of
     /// fewer is drawn whole in the frame the view leaves, which costs less than building and copying.</summary>
@@ -38,7 +38,7 @@ internal sealed unsafe class ShadowCascade
     /// <summary>False once the GL library turned out to lack the copy; then every next map is drawn whole.</summary>
     private static bool _canCopy = true;
 
-    private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
+    private readonly ShadowCasterCache<MeshRenderer> _cache;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly ShadowCopy _copy;
@@ -64,8 +64,13 @@ internal sealed unsafe class ShadowCascade
     /// <param name="depthMaterial">What a caster is drawn with alone.</param>
     /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
     /// <param name="copy">What copies texels between squares of the pass's texture.</param>
-    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial, ShadowCopy copy)
+    /// <param name="stillness">The casters' records, shared by the pass's maps.</param>
+    /// <param name="slot">This map's place in each record.</param>
+    public ShadowCascade(
+        int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial, ShadowCopy copy,
+        ShadowStillness<MeshRenderer> stillness, int slot)
     {
+        _cache = new ShadowCasterCache<MeshRenderer>(stillness, slot);
         _copy = copy;
         _mvpLocation = depthMaterial.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _instancedDepthMaterial = instancedDepthMaterial;
@@ -161,9 +166,7 @@ internal sealed unsafe class ShadowCascade
         var lo = all.Lo;
         var hi = all.Hi;
         var drawn = all.Drawn;
-        var poses = all.Poses;
-        var casterMeshes = all.Meshes;
-        var versions = all.MeshVersions;
+        var records = all.Records;
         DrawCalls = 0;
         _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
@@ -181,7 +184,7 @@ internal sealed unsafe class ShadowCascade
         var moving = 0;
         for (var i = 0; i < casters.Length; i++)
         {
-            var role = _cache.Observe(casters[i], poses[i], casterMeshes[i], versions[i], lo[i], hi[i]);
+            var role = _cache.Observe(records[i], lo[i], hi[i]);
             var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
             if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {

@@ -71,12 +71,14 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
     private readonly ShadowCopy _copy;
+    private readonly ShadowStillness<MeshRenderer> _stillness = new(ShadowCascade.PromoteAfter);
     private readonly ShadowCascade _near;
     private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
     private EngineMesh[] _casterMeshes = new EngineMesh[64];
     private int[] _meshVersions = new int[64];
     private Matrix4x4[] _poses = new Matrix4x4[64];
+    private ShadowStillness<MeshRenderer>.Entry[] _records = new ShadowStillness<MeshRenderer>.Entry[64];
     private bool[] _footprintKept = new bool[64];
     private Quaternion _footprintRotation;
     private Bounds[] _casterBounds = new Bounds[64];
@@ -110,8 +112,8 @@ internal sealed unsafe class ShadowPass : IDisposable
         _instancedDepthMaterial.Shader = instanced;
         _instancedDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _copy = new ShadowCopy(depth);
-        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial, _copy);
-        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial, _copy);
+        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial, _copy, _stillness, 0);
+        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial, _copy, _stillness, 1);
         IsValid &= Raylib.IsShaderValid(_depthShader) && Raylib.IsShaderValid(instanced);
         if (IsValid)
         {
@@ -208,7 +210,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
             var lo = _lo.AsSpan(0, _casterCount);
             var hi = _hi.AsSpan(0, _casterCount);
-            var casterState = new ShadowCasters(renderers, _casterMeshes.AsSpan(0, _casterCount), _meshVersions.AsSpan(0, _casterCount), _poses.AsSpan(0, _casterCount), lo, hi, drawn);
+            var casterState = new ShadowCasters(renderers, _records.AsSpan(0, _casterCount), lo, hi, drawn);
             var farRegion = _far.Plan(rotation, view);
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
@@ -335,6 +337,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             Array.Resize(ref _casterMeshes, n);
             Array.Resize(ref _meshVersions, n);
             Array.Resize(ref _poses, n);
+            Array.Resize(ref _records, n);
             Array.Resize(ref _footprintKept, n);
             Array.Resize(ref _casterBounds, n);
             Array.Resize(ref _lo, n);
@@ -345,6 +348,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
 
         var lastCount = _casterCount;
+        _stillness.Begin();
         _casterCount = 0;
         _receiverCount = 0;
         _groundCount = 0;
@@ -377,6 +381,8 @@ internal sealed unsafe class ShadowPass : IDisposable
                     _footprintKept[k] = false;
                 }
 
+                // Once a frame for both maps: whether a caster is still does not depend on the map.
+                _records[k] = _stillness.Track(m, pose, mesh, _meshVersions[k]);
                 if (seen)
                 {
                     _receiverBounds[_receiverCount++] = _casterBounds[k];
@@ -396,6 +402,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             // Renderers and meshes gone from the list are not held on to.
             Array.Clear(_casters, _casterCount, lastCount - _casterCount);
             Array.Clear(_casterMeshes, _casterCount, lastCount - _casterCount);
+            Array.Clear(_records, _casterCount, lastCount - _casterCount);
         }
 
         return _casterCount > 0;
