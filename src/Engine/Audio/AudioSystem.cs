@@ -11,6 +11,9 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : ILoopSystem
 {
+    // Made with the owner, not on the first removal, which can come in play.
+    private readonly Action<AudioSource, int> _setSourceSlot = static (s, i) => s.RegistryIndex = i;
+
     private readonly List<AudioSource> _sources = [];
     private float _listenerVolume = 1f;
 
@@ -91,7 +94,7 @@ public sealed class AudioSystem : ILoopSystem
     {
         if (source.RegistryIndex >= 0)
         {
-            SlotList.RemoveAt(_sources, source.RegistryIndex, static (s, i) => s.RegistryIndex = i);
+            SlotList.RemoveAt(_sources, source.RegistryIndex, _setSourceSlot);
         }
     }
 }

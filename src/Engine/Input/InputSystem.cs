@@ -12,14 +12,18 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputSystem : ILoopSystem
 {
+    // Fingers a screen reports at once. Their records and lists are made with the system, so the first touches in
+    // play grow nothing.
+    private const int Fingers = 10;
+
     private static readonly int _keyCount = Enum.GetValues<Key>().Length;
 
     private readonly FrameLoop _loop;
     private readonly TouchFeed _feed;
     private readonly List<ITouchSource> _sources = [];
-    private readonly List<TouchState> _states = [];
-    private readonly Stack<TouchState> _pool = new();
-    private readonly List<Touch> _touches = [];
+    private readonly List<TouchState> _states = new(Fingers);
+    private readonly Stack<TouchState> _pool = new(Fingers);
+    private readonly List<Touch> _touches = new(Fingers);
     private readonly bool[] _keys = new bool[_keyCount];
     private readonly bool[] _previousKeys = new bool[_keyCount];
     private readonly bool[] _buttons = new bool[3];
@@ -33,6 +37,10 @@ public sealed class InputSystem : ILoopSystem
     {
         _loop = loop;
         _feed = new TouchFeed(this);
+        for (var i = 0; i < Fingers; i++)
+        {
+            _pool.Push(new TouchState());
+        }
     }
 
     /// <summary>A touch that starts within this many real seconds of the last lift, near it, adds to its tap count.</summary>

@@ -49,8 +49,9 @@ internal static class JitterReserve
             table.EnsureCapacity(ArbitersPerTable);
         }
 
-        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step.
-        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters"])
+        // The solver's per-step lists, of its own entry types, grow with the contacts and islands of a step; the broken
+        // and deferred contacts with the props that leave each other in one step (a pile knocked apart).
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "dispatchArbiters", "retiredArbiters", "brokenArbiters", "deferredArbiters"])
         {
             Ensure(typeof(World).GetField(name, Field)?.GetValue(world), ContactsPerWorld);
         }
@@ -62,10 +63,19 @@ internal static class JitterReserve
         Ensure(typeof(World).GetField("inactivateIslands", Field)?.GetValue(world), ContactsPerWorld);
         Ensure(typeof(World).GetField("handleToIsland", Field)?.GetValue(world), ContactsPerWorld);
         var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"])
+        foreach (var name in (ReadOnlySpan<string>)["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"])
         {
-            Ensure(islandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), ContactsPerWorld);
+            Ensure(SearchList(islandHelper, name), ContactsPerWorld);
         }
+    }
+
+    // The split searches' lists are per thread and made on first use, so the field reads null on a thread that has not
+    // split an island yet: their getters make them here, on the loop's thread, where the solver steps.
+    private static object? SearchList(Type? islandHelper, string name)
+    {
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic;
+        return islandHelper?.GetProperty(name, Static)?.GetValue(null)
+            ?? islandHelper?.GetField(char.ToLowerInvariant(name[0]) + name[1..], Static)?.GetValue(null);
     }
 
     // Lists, stacks, queues and dictionaries all have an EnsureCapacity(int), and so has Jitter's own internal bag; a

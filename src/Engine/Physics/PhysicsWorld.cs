@@ -18,6 +18,11 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : ILoopSystem
 {
+    // Made with the owner, not on the first removal, which can come in play (the first prop swallowed).
+    private readonly Action<Rigidbody, int> _setBodySlot = static (r, i) => r.ListIndex = i;
+    private readonly Action<Collider, int> _setColliderSlot = static (c, i) => c.ListIndex = i;
+    private readonly Action<Collider, int> _setTriggerSlot = static (c, i) => c.TriggerIndex = i;
+
     private static readonly Comparison<RaycastHit> _byDistance = static (a, b) =>
         a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
 
@@ -221,16 +226,18 @@ public sealed class PhysicsWorld : ILoopSystem
             return;
         }
 
-        foreach (var c in rb.Colliders)
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
             // They find a new home (a body above, or static) before the next step.
+            var c = colliders[i];
             c.Body = null;
             c.Shape = null;
             c.Owner = null;
             _orphans.Add(c);
         }
 
-        SlotList.RemoveAt(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
+        SlotList.RemoveAt(_bodies, rb.ListIndex, _setBodySlot);
         _world!.Remove(body);
         rb.ReleaseBody();
     }
@@ -280,10 +287,10 @@ public sealed class PhysicsWorld : ILoopSystem
         }
 
         c.Registered = false;
-        SlotList.RemoveAt(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        SlotList.RemoveAt(_colliders, c.ListIndex, _setColliderSlot);
         if (c.TriggerIndex >= 0)
         {
-            SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+            SlotList.RemoveAt(_triggers, c.TriggerIndex, _setTriggerSlot);
         }
 
         _orphans.Remove(c);
@@ -306,7 +313,7 @@ public sealed class PhysicsWorld : ILoopSystem
         }
         else if (!c.IsTrigger && c.TriggerIndex >= 0)
         {
-            SlotList.RemoveAt(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+            SlotList.RemoveAt(_triggers, c.TriggerIndex, _setTriggerSlot);
         }
 
         if (c.Body is not null && c.Owner is null && c.Shape!.IsTrigger != c.IsTrigger)

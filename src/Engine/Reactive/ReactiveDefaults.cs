@@ -19,6 +19,9 @@ public static class ReactiveDefaults
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = TimeProvider;
         ObservableSystem.RegisterUnhandledExceptionHandler(ReportUnhandled);
+
+        // R3 makes its mark for an ended subscription as the first one ends, which can be in play: one ends here.
+        new SingleAssignmentDisposable().Dispose();
     }
 
     /// <summary>The default frame provider: forwards to the current loop's <see cref="LoopFrameProvider"/>.</summary>

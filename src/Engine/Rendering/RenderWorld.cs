@@ -13,6 +13,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : ILoopSystem
 {
+    // Made with the owner, not on the first removal, which can come in play (the first prop swallowed).
+    private readonly Action<Renderer, int> _setRendererSlot = static (r, i) => r.RenderSlot = i;
+
     private readonly FrameLoop _loop;
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
@@ -109,7 +112,7 @@ public sealed class RenderWorld : ILoopSystem
     {
         if (r.RenderSlot >= 0)
         {
-            SlotList.RemoveAt(_renderers, r.RenderSlot, static (x, i) => x.RenderSlot = i);
+            SlotList.RemoveAt(_renderers, r.RenderSlot, _setRendererSlot);
         }
     }
 

@@ -23,6 +23,7 @@ internal sealed class AtomicFile
     private readonly Func<DateTime> _clock;
     private string? _lastPath;
     private string? _lastTemp;
+    private byte[]? _lastNativeTemp;
     private string? _lastDirectory;
 
     /// <param name="log">Gets one error line per file that is moved aside.</param>
@@ -45,9 +46,9 @@ internal sealed class AtomicFile
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
-        WriteThrough(path, path + TempSuffix, Path.GetDirectoryName(Path.GetFullPath(path)), bytes);
+        WriteThrough(path, path + TempSuffix, null, Path.GetDirectoryName(Path.GetFullPath(path)), bytes);
 
-    private static void WriteThrough(string path, string temp, string? directory, ReadOnlySpan<byte> bytes)
+    private static void WriteThrough(string path, string temp, byte[]? nativeTemp, string? directory, ReadOnlySpan<byte> bytes)
     {
         if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
         {
@@ -56,11 +57,12 @@ internal sealed class AtomicFile
 
         try
         {
-            // A bare handle rather than a stream: the whole content is in hand, and a stream's buffer would be garbage.
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The data must be on disk before the rename, or a power cut can leave an empty file under the real name.
+            if (nativeTemp is null || !PosixFileWrite.TryWrite(nativeTemp, bytes))
             {
+                // A bare handle rather than a stream: the whole content is in hand, and a stream's buffer would be garbage.
+                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, bytes, 0);
-                // The data must be on disk before the rename, or a power cut can leave an empty file under the real name.
                 RandomAccess.FlushToDisk(handle);
             }
 
@@ -83,6 +85,7 @@ internal sealed class AtomicFile
         if (path != _lastPath)
         {
             _lastTemp = path + TempSuffix;
+            _lastNativeTemp = PosixFileWrite.NativePath(_lastTemp);
             _lastDirectory = Path.GetDirectoryName(Path.GetFullPath(path));
             _lastPath = path;
         }
@@ -97,7 +100,7 @@ internal sealed class AtomicFile
         {
             PrepareWrite(path);
 
-            WriteThrough(path, _lastTemp!, _lastDirectory, bytes);
+            WriteThrough(path, _lastTemp!, _lastNativeTemp, _lastDirectory, bytes);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

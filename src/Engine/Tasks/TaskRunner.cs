@@ -19,9 +19,13 @@ public sealed class TaskRunner : ILoopSystem
     private static readonly Comparison<Wait> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private static readonly Action<object?> _onCancelled = static s => ((Wait)s!).Runner.OnCancelled((Wait)s!);
 
+    // Room from the start for the waits one pass ends and the pools take back: a loop's first waits ending in play
+    // grow nothing.
+    private const int WaitsAtOnce = 32;
+
     // Waits and forgotten value tasks go back to these once over, so that waiting in play allocates nothing once warm.
-    private readonly Stack<Wait> _spareWaits = new();
-    private readonly Stack<ForgottenTask> _spareForgotten = new();
+    private readonly Stack<Wait> _spareWaits = new(WaitsAtOnce);
+    private readonly Stack<ForgottenTask> _spareForgotten = new(WaitsAtOnce);
 
     private readonly FrameLoop _loop;
     private readonly LoopScheduler _scheduler;
@@ -32,9 +36,9 @@ public sealed class TaskRunner : ILoopSystem
     private readonly TimerQueue<Wait> _endOfFrame;
 
     // Conditions are asked every pass, so they wait in a list, in the order they were made.
-    private readonly List<Wait> _conditions = [];
-    private readonly List<(Wait Wait, short Use)> _cancelled = [];
-    private readonly List<Wait> _ready = [];
+    private readonly List<Wait> _conditions = new(WaitsAtOnce);
+    private readonly List<(Wait Wait, short Use)> _cancelled = new(WaitsAtOnce);
+    private readonly List<Wait> _ready = new(WaitsAtOnce);
     private readonly Action<Exception> _onResumeFailure;
 
     internal TaskRunner(FrameLoop loop)

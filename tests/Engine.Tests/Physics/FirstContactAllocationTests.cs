@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
@@ -110,6 +111,122 @@ public sealed class FirstContactAllocationTests
             StagePlay(loop, earlierProps);
             return StagePlay(loop, props);
         }));
+    }
+
+    // Props resting on the ground all lifted in one step (a pile knocked apart): every contact breaks at once, more than
+    // any step of the world broke before.
+    [Fact]
+    public void Many_contacts_breaking_in_one_step_allocate_nothing()
+    {
+        Assert.Equal(0, SteadyAllocation.Least(static () =>
+        {
+            using var loop = PhysicsScene.NewLoop();
+            PhysicsScene.Floor();
+            var props = new List<Rigidbody>();
+            for (var i = 0; i < 48; i++)
+            {
+                props.Add(PhysicsScene.Body<BoxCollider>($"Prop{i}", new Vector3(i % 8 * 3f - 12f, 0.5f, i / 8 * 3f - 9f)));
+            }
+
+            ILoopSystem physics = loop.Physics;
+            loop.RunFrame();
+            for (var step = 0; step < 30; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var p in props)
+            {
+                p.Transform.Position += new Vector3(0f, 10f, 0f);
+            }
+
+            for (var step = 0; step < 5; step++)
+            {
+                physics.Run(loop);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(props, p => Assert.Empty(p.Body!.Contacts));
+            return allocated;
+        }));
+    }
+
+    // Two props resting on each other make one island; knocked apart in play, it splits. The solver's split search keeps
+    // its lists per thread and makes them on a thread's first split, so each try runs a loop on a thread of its own.
+    [Fact]
+    public void The_first_island_split_on_a_loops_thread_allocates_nothing()
+    {
+        Assert.Equal(0, SteadyAllocation.Least(static () =>
+        {
+            var allocated = -1L;
+            ExceptionDispatchInfo? failure = null;
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    allocated = FirstSplit();
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                }
+            });
+            thread.Start();
+            thread.Join();
+            failure?.Throw();
+            return allocated;
+        }));
+    }
+
+    // A prop that loses its body in play hands its colliders on (to a body above, or to the static world) without a byte.
+    [Fact]
+    public void A_body_taken_off_in_play_allocates_nothing()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        var n = 0;
+        var allocated = SteadyAllocation.Least(() =>
+        {
+            var crate = PhysicsScene.Body<BoxCollider>($"Crate{n++}", new Vector3(n * 3f, 0.5f, 0f));
+            var colliders = new Collider[] { crate.GetComponent<BoxCollider>()!, crate.GameObject.AddComponent<SphereCollider>() };
+            loop.RunFrames(3);
+            EngineObject.Destroy(crate);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            loop.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            loop.RunFrame();
+            Assert.All(colliders, c => Assert.True(c.Body is not null && c.Owner is null, "the collider went static"));
+            return bytes;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static long FirstSplit()
+    {
+        using var loop = PhysicsScene.NewLoop();
+        PhysicsScene.Floor();
+        var bottom = PhysicsScene.Body<BoxCollider>("Bottom", new Vector3(0f, 0.5f, 0f));
+        var top = PhysicsScene.Body<BoxCollider>("Top", new Vector3(0f, 1.5f, 0f));
+        ILoopSystem physics = loop.Physics;
+        loop.RunFrame();
+        for (var step = 0; step < 30; step++)
+        {
+            physics.Run(loop);
+        }
+
+        Assert.Same(bottom.Body!.Island, top.Body!.Island);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        top.Transform.Position = new Vector3(6f, 0.5f, 0f);
+        for (var step = 0; step < 10; step++)
+        {
+            physics.Run(loop);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(bottom.Body.Island, top.Body.Island);
+        return allocated;
     }
 
     private static long StagePlay(FrameLoop loop, int count)

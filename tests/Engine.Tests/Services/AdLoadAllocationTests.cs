@@ -76,6 +76,39 @@ public sealed class AdLoadAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    // A run's first loads end in play, one of each format, after a failed one: their records, creative names and event
+    // lines allocate nothing. The banner's strip, whose first placing costs apart, stays hidden.
+    [Fact]
+    public void The_first_fills_of_a_new_network_allocate_nothing()
+    {
+        var allocated = SteadyAllocation.Least(static () =>
+        {
+            using var folder = new TempFolder();
+            using var rig = new AdsRig(dataDirectory: folder.Path);
+            rig.Start();
+            rig.Ads.ShowBanner();
+            rig.Ads.Banner.Hide();
+            rig.Raised.Capacity = 64;
+            rig.Online = false;
+            rig.Ads.Rewarded.Load();
+            rig.Run(0.6);
+            rig.Online = true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Ads.Banner.Load(BannerSize.Smart, BannerPosition.Bottom);
+            rig.Ads.Interstitial.Load();
+            rig.Ads.Rewarded.Load();
+            rig.Run(0.6);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(["rewarded.load_failed", "banner.loaded", "interstitial.loaded", "rewarded.loaded", "rewarded.available"], rig.Raised);
+            var creatives = rig.Loop.Services.Events.ReadAll().Where(static e => e.Name.EndsWith(".loaded", StringComparison.Ordinal)).Select(static e => e.Params["creativeId"]);
+            Assert.Equal(["banner-1", "interstitial-2", "rewarded-3"], creatives);
+            return bytes;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void The_network_records_the_flags_of_its_calls_in_play_without_boxing_them()
     {

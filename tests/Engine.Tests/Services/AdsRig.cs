@@ -73,13 +73,22 @@ internal sealed class AdsRig : IDisposable
 
     private void Wire(IFullScreenAdUnit unit, string prefix)
     {
-        unit.Loaded += _ => Raised.Add(prefix + ".loaded");
-        unit.LoadFailed += e => { Raised.Add(prefix + ".load_failed"); Errors.Add(e); };
-        unit.Opened += _ => Raised.Add(prefix + ".opened");
-        unit.Displayed += _ => Raised.Add(prefix + ".displayed");
-        unit.DisplayFailed += (e, _) => { Raised.Add(prefix + ".display_failed"); Errors.Add(e); };
-        unit.Clicked += _ => Raised.Add(prefix + ".clicked");
-        unit.Hidden += _ => Raised.Add(prefix + ".hidden");
-        unit.RevenuePaid += _ => Raised.Add(prefix + ".revenue_paid");
+        // Named once: a handler that joined its name as it ran would allocate in measured play.
+        var clicked = prefix + ".clicked";
+        var displayFailed = prefix + ".display_failed";
+        var displayed = prefix + ".displayed";
+        var hidden = prefix + ".hidden";
+        var loadFailed = prefix + ".load_failed";
+        var loaded = prefix + ".loaded";
+        var opened = prefix + ".opened";
+        var revenuePaid = prefix + ".revenue_paid";
+        unit.Loaded += _ => Raised.Add(loaded);
+        unit.LoadFailed += e => { Raised.Add(loadFailed); Errors.Add(e); };
+        unit.Opened += _ => Raised.Add(opened);
+        unit.Displayed += _ => Raised.Add(displayed);
+        unit.DisplayFailed += (e, _) => { Raised.Add(displayFailed); Errors.Add(e); };
+        unit.Clicked += _ => Raised.Add(clicked);
+        unit.Hidden += _ => Raised.Add(hidden);
+        unit.RevenuePaid += _ => Raised.Add(revenuePaid);
     }
 }

@@ -204,6 +204,31 @@ public sealed class LocalAdMediationTests
         Assert.Equal(40 - filled, rig.Errors.Count(e => e.Code == AdErrorCode.NoFill));
     }
 
+    // Creatives are counted over the network in the order loads fill, past the first ones whose names are made ahead, and
+    // a record once handed out keeps its name whatever fills after it.
+    [Fact]
+    public void Each_fill_hands_out_a_record_of_its_own_named_in_fill_order()
+    {
+        using var rig = new AdsRig();
+        rig.Start();
+        var handed = new List<AdInfo>();
+        rig.Ads.Interstitial.Loaded += handed.Add;
+        rig.Ads.Rewarded.Loaded += handed.Add;
+
+        for (var i = 0; i < 6; i++)
+        {
+            rig.Ads.Rewarded.Load();
+            rig.Ads.Interstitial.Load();
+            rig.Run(0.6);
+        }
+
+        Assert.Equal(
+            ["rewarded-1", "interstitial-2", "rewarded-3", "interstitial-4", "rewarded-5", "interstitial-6", "rewarded-7", "interstitial-8", "rewarded-9", "interstitial-10", "rewarded-11", "interstitial-12"],
+            handed.Select(static a => a.CreativeId));
+        Assert.Equal(handed.Count, handed.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(handed, static a => Assert.Equal((a.NetworkName, (string?)null), (LocalAdMediation.NetworkName, a.Placement)));
+    }
+
     [Fact]
     public void A_show_without_a_loaded_ad_fails_to_display_on_the_next_frame()
     {

@@ -6,13 +6,12 @@ namespace Engine.Tests.Storage;
 [Collection(AllocationMeasurements.Name)]
 public sealed class PreferencesAllocationTests
 {
-    /// <summary>Every change writes the whole file; what a write leaves behind must not grow with the file, and can't
-    /// be less than the handle of the new file it opens.</summary>
+    /// <summary>Every change writes the whole file; what a write leaves behind must not grow with the file.</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(40)]
     [InlineData(400)]
-    public void A_change_leaves_no_garbage_beyond_the_file_handle_whatever_the_size_of_the_file(int otherEntries)
+    public void A_change_leaves_no_garbage_whatever_the_size_of_the_file(int otherEntries)
     {
         using var folder = new TempFolder();
         var log = new Log();
@@ -32,11 +31,9 @@ public sealed class PreferencesAllocationTests
             prefs.SetFloat("volume", count % 2 == 0 ? 0.5f : 0.75f);
         }) / 2;
 
-        var handle = path + ".probe";
-        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
-        File.Delete(handle);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
-        Assert.Equal(perHandle, perChange);
+        Assert.Equal(perWrite, perChange);
         Assert.Equal(0, log.ErrorCount);
         var reopened = new Preferences(path, log);
         Assert.Equal(count, reopened.GetInt("count"));
@@ -46,7 +43,7 @@ public sealed class PreferencesAllocationTests
     }
 
     [Fact]
-    public void The_first_change_after_reading_the_file_leaves_no_more_than_the_file_handle()
+    public void The_first_change_after_reading_the_file_leaves_no_garbage()
     {
         using var folder = new TempFolder();
         var log = new Log();
@@ -57,9 +54,7 @@ public sealed class PreferencesAllocationTests
             writer.SetString($"OV.Ads.Key{i}", $"some value number {i} of the kit");
         }
 
-        var handle = path + ".probe";
-        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
-        File.Delete(handle);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         // Each try a run's first change, as the review prompt's save in play is: read at start, written once.
         string[] times = ["03/10/2026 09:30:00", "03/11/2026 10:45:00", "03/12/2026 23:59:59"];
@@ -76,7 +71,7 @@ public sealed class PreferencesAllocationTests
             },
             times.Length);
 
-        Assert.Equal(perHandle, first);
+        Assert.Equal(perWrite, first);
         Assert.Equal(times[tries - 1], new Preferences(path, log).GetString("OV.Ads.ReviewLastDisplayTIme"));
         Assert.Equal(0, log.ErrorCount);
     }
@@ -85,14 +80,12 @@ public sealed class PreferencesAllocationTests
     [InlineData(1)]
     [InlineData(12)]
     [InlineData(40)]
-    public void A_new_key_in_a_file_this_run_began_leaves_no_more_than_the_file_handle(int written)
+    public void A_new_key_in_a_file_this_run_began_leaves_no_garbage(int written)
     {
         using var folder = new TempFolder();
         var log = new Log();
         var path = folder.File("prefs.json");
-        var handle = path + ".probe";
-        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
-        File.Delete(handle);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         // No file at the start, as on a first run: the kit's keys are written as it starts, the review's come in play.
         var tries = 0;
@@ -112,7 +105,7 @@ public sealed class PreferencesAllocationTests
                 return (GC.GetAllocatedBytesForCurrentThread() - before) / 2;
             });
 
-        Assert.Equal(perHandle, added);
+        Assert.Equal(perWrite, added);
         var reopened = new Preferences(folder.File($"prefs{tries - 1}.json"), log);
         Assert.Equal(1, reopened.GetInt("OV.Ads.ReviewDisplayTimes"));
         Assert.Equal(written, Enumerable.Range(0, written).Count(i => reopened.HasKey($"OV.Ads.Key{i}")));
@@ -127,14 +120,12 @@ public sealed class PreferencesAllocationTests
     [InlineData(1, 1)]
     [InlineData(6, 1)]
     [InlineData(0, 3)]
-    public void Reserved_keys_stored_later_grow_nothing_beyond_the_file_handle(int storedBefore, int addedBetween)
+    public void Reserved_keys_stored_later_grow_nothing(int storedBefore, int addedBetween)
     {
         using var folder = new TempFolder();
         var log = new Log();
         var path = folder.File("prefs.json");
-        var handle = path + ".probe";
-        var perHandle = SteadyAllocation.Least(() => File.OpenHandle(handle, FileMode.Create, FileAccess.Write, FileShare.None).Dispose());
-        File.Delete(handle);
+        var perWrite = FileWrites.LeftByOne(folder.Path);
 
         var tries = 0;
         var perChange = SteadyAllocation.Least(
@@ -161,7 +152,7 @@ public sealed class PreferencesAllocationTests
                 return (GC.GetAllocatedBytesForCurrentThread() - start) / 2;
             });
 
-        Assert.Equal(perHandle, perChange);
+        Assert.Equal(perWrite, perChange);
         var reopened = new Preferences(folder.File($"prefs{tries - 1}.json"), log);
         Assert.Equal("03/10/2026 09:30:00", reopened.GetString("OV.Ads.ReviewLastDisplayTIme"));
         Assert.Equal(1, reopened.GetInt("OV.Ads.ReviewDisplayTimes"));

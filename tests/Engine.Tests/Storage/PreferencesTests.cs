@@ -285,6 +285,25 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, prefs.GetInt("a"));
     }
 
+    // A folder under the temp file's name refuses the write however it is made: the line gives the reason the managed
+    // open gives, and the value waits in memory for the next write.
+    [Fact]
+    public void A_temp_name_taken_by_a_folder_refuses_the_write_with_the_usual_reason()
+    {
+        Directory.CreateDirectory(FilePath + ".tmp");
+        var lines = new List<string>();
+        _log.Written += e => lines.Add(e.Message);
+        var prefs = new Preferences(FilePath, _log);
+
+        prefs.SetInt("a", 1);
+
+        var reason = Assert.ThrowsAny<Exception>(() => File.OpenHandle(FilePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None)).Message;
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Contains(reason, Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Equal(1, prefs.GetInt("a"));
+        Assert.False(File.Exists(FilePath));
+    }
+
     private static object Sample(string type) => type switch
     {
         "int" => 42,

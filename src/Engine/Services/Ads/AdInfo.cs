@@ -8,4 +8,9 @@ namespace Engine.Services.Ads;
 /// <param name="CreativeId">Tells loaded ads apart; empty for an ad that never loaded.</param>
 /// <param name="Placement">The placement given to the show, or null.</param>
 /// <param name="Revenue">What the impression earns, in US dollars.</param>
-public sealed record AdInfo(string AdUnitId, AdFormat Format, string NetworkName, string CreativeId, string? Placement, double Revenue);
+public sealed record AdInfo(string AdUnitId, AdFormat Format, string NetworkName, string CreativeId, string? Placement, double Revenue)
+{
+    // The local network makes a unit's next record ahead of its fill, and names the creative as the fill comes, before
+    // anyone is handed the record.
+    public string CreativeId { get; internal set; } = CreativeId;
+}

@@ -36,7 +36,13 @@ public sealed class LocalAdMediation : IAdMediation
     private const double InterstitialRevenue = 0.006;
     private const double RewardedRevenue = 0.012;
 
+    // Creatives named as the network is made: the first fills come in play.
+    private const int FirstCreatives = 8;
+
     private static readonly AdFormat[] _allFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded];
+
+    // Creative names by format: "banner-1", "interstitial-2", counted over the network in fill order.
+    private static readonly string[] _kinds = ["banner", "interstitial", "rewarded"];
 
     // The flags its calls record, boxed once with the network: those calls come in play (pauses, the end of the start).
     private readonly object _true = true;
@@ -46,6 +52,10 @@ public sealed class LocalAdMediation : IAdMediation
     private readonly object _bannerRevenue = BannerRevenue;
     private readonly object _interstitialRevenue = InterstitialRevenue;
     private readonly object _rewardedRevenue = RewardedRevenue;
+
+    // The first creatives' names, and each format's next ad record, made ahead of the fills (see PrepareAd).
+    private readonly string[][] _firstCreativeIds = [CreativeIds(_kinds[0]), CreativeIds(_kinds[1]), CreativeIds(_kinds[2])];
+    private readonly AdInfo?[] _nextAds = new AdInfo?[_kinds.Length];
 
     private readonly FrameLoop _loop;
     private readonly EventsFile _events;
@@ -390,22 +400,62 @@ public sealed class LocalAdMediation : IAdMediation
         return filled ? null : new AdError(AdErrorCode.NoFill, "The network had no ad for the request.", adUnitId);
     }
 
+    /// <summary>The record of a load that fills now, with the next creative's name; called as the load ends. It is the
+    /// one <see cref="PrepareAd"/> made when there is one.</summary>
     internal AdInfo NewAd(AdFormat format, string adUnitId)
     {
-        var revenue = format switch
+        var number = ++_creatives;
+        var slot = Slot(format);
+        var creativeId = number <= FirstCreatives ? _firstCreativeIds[slot][number - 1] : CreativeId(_kinds[slot], number);
+        if (_nextAds[slot] is { } next && next.Format == format && next.AdUnitId == adUnitId)
         {
-            AdFormat.Banner => BannerRevenue,
-            AdFormat.Interstitial => InterstitialRevenue,
-            _ => RewardedRevenue,
-        };
-        var kind = format switch
-        {
-            AdFormat.Banner => "banner",
-            AdFormat.Interstitial => "interstitial",
-            _ => "rewarded",
-        };
-        return new AdInfo(adUnitId, format, NetworkName, string.Create(CultureInfo.InvariantCulture, $"{kind}-{++_creatives}"), null, revenue);
+            _nextAds[slot] = null;
+            next.CreativeId = creativeId;
+            return next;
+        }
+
+        return new AdInfo(adUnitId, format, NetworkName, creativeId, null, RevenueFor(format));
     }
+
+    /// <summary>Makes the record of the unit's next fill now, unless it is made; called as a unit is made and as it asks for
+    /// a load, so that a load ending in play makes none.</summary>
+    internal void PrepareAd(AdFormat format, string adUnitId)
+    {
+        var slot = Slot(format);
+        if (_nextAds[slot] is { } next && next.Format == format && next.AdUnitId == adUnitId)
+        {
+            return;
+        }
+
+        _nextAds[slot] = new AdInfo(adUnitId, format, NetworkName, "", null, RevenueFor(format));
+    }
+
+    private static int Slot(AdFormat format) => format switch
+    {
+        AdFormat.Banner => 0,
+        AdFormat.Interstitial => 1,
+        _ => 2,
+    };
+
+    private static double RevenueFor(AdFormat format) => format switch
+    {
+        AdFormat.Banner => BannerRevenue,
+        AdFormat.Interstitial => InterstitialRevenue,
+        _ => RewardedRevenue,
+    };
+
+    private static string[] CreativeIds(string kind)
+    {
+        var ids = new string[FirstCreatives];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            ids[i] = CreativeId(kind, i + 1);
+        }
+
+        return ids;
+    }
+
+    private static string CreativeId(string kind, int number) => string.Create(CultureInfo.InvariantCulture, $"{kind}-{number}");
 
     internal AdInfo EmptyAd(AdFormat format, string adUnitId, string? placement) => new(adUnitId, format, "", "", placement, 0);
 

@@ -27,6 +27,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
         _owner = owner;
         AdUnitId = adUnitId;
         _spareLoads.Push(new PendingLoad(this));
+        owner.PrepareAd(AdFormat.Banner, adUnitId);
     }
 
     public event Action<AdInfo>? Loaded;
@@ -92,6 +93,7 @@ public sealed class LocalBannerAdUnit : IBannerAdUnit
         var generation = ++_loadGeneration;
         State = IsLoaded ? AdUnitState.Loaded : AdUnitState.Loading;
         _owner.Changed();
+        _owner.PrepareAd(AdFormat.Banner, AdUnitId);
         var pending = _spareLoads.TryPop(out var spare) ? spare : new PendingLoad(this);
         pending.Generation = generation;
         pending.Size = size;

@@ -28,6 +28,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         AdUnitId = adUnitId;
         _finishLoad = () => FinishLoad(_pendingGeneration, Owner.LoadError(Format, AdUnitId));
         _refuseLoad = () => FinishLoad(_pendingGeneration, new AdError(AdErrorCode.NotInitialized, "The ad network has not finished starting for this format.", AdUnitId));
+        owner.PrepareAd(format, adUnitId);
         _names = new EventNames(
             format.ToString().ToLowerInvariant() + ".",
             "load", "load_failed", "loaded", "show", "close", "clicked", "opened", "displayed", "display_failed", "revenue_paid", "hidden",
@@ -90,6 +91,7 @@ public class LocalFullScreenAdUnit : IFullScreenAdUnit
         _loading = true;
         State = AdUnitState.Loading;
         Owner.Changed();
+        Owner.PrepareAd(Format, AdUnitId);
         _pendingGeneration = ++_loadGeneration;
         if (!Owner.IsInitializedFor(Format))
         {

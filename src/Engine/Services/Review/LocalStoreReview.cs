@@ -14,6 +14,9 @@ public sealed class LocalStoreReview : IStoreReview
 {
     public const int MaxStars = 5;
 
+    // The usual answer, boxed as the service is made: flows end on later frames, in play.
+    private readonly object _noError = ReviewErrorCode.NoError;
+
     private readonly ServiceScheduler _scheduler;
     private readonly EventsFile _events;
     private readonly Func<bool> _isOnline;
@@ -65,7 +68,7 @@ public sealed class LocalStoreReview : IStoreReview
         var info = error == ReviewErrorCode.NoError ? new ReviewInfo(this, ++_requests) : null;
         _scheduler.After(RequestSeconds, () =>
         {
-            _events.Record(ServiceNames.Review, "request_flow_completed", ("error", error));
+            _events.Record(ServiceNames.Review, "request_flow_completed", ("error", Boxed(error)));
             operation.Complete(error, info);
         });
         return operation;
@@ -135,7 +138,9 @@ public sealed class LocalStoreReview : IStoreReview
 
     private void Finish(ReviewOperation operation, ReviewErrorCode error)
     {
-        _events.Record(ServiceNames.Review, "launch_flow_completed", ("error", error));
+        _events.Record(ServiceNames.Review, "launch_flow_completed", ("error", Boxed(error)));
         operation.Complete(error);
     }
+
+    private object Boxed(ReviewErrorCode error) => error == ReviewErrorCode.NoError ? _noError : error;
 }

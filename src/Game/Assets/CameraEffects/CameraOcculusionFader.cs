@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Physics;
 
@@ -70,7 +71,7 @@ public sealed class CameraOcculusionFader : Behaviour
         for (var i = 0; i < PrevRaycastCount; i++)
         {
             var previous = prevRaycast[i];
-            if (raycastHitsList.Contains(previous) || Array.IndexOf(prevRaycast, previous, 0, i) >= 0)
+            if (Holds(CollectionsMarshal.AsSpan(raycastHitsList), previous) || Holds(prevRaycast.AsSpan(0, i), previous))
             {
                 continue;
             }
@@ -80,6 +81,21 @@ public sealed class CameraOcculusionFader : Behaviour
                 previous.GetComponent<Occludable>()?.NotClearMaterialInvoke();
             }
         }
+    }
+
+    // Objects are the same only as references. A plain search leaves alone the runtime's comparer, which is made on
+    // its first use, and that comes in play.
+    private static bool Holds(ReadOnlySpan<GameObject> objects, GameObject item)
+    {
+        foreach (var o in objects)
+        {
+            if (ReferenceEquals(o, item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The copy reuses its array, growing it only when more props are hit than ever before.

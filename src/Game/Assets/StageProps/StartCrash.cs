@@ -16,9 +16,7 @@ public sealed class StartCrash : Behaviour
 
     private readonly List<Rigidbody> _bodies = [];
 
-    protected override void Start() => Crash().Forget();
-
-    private async Task Crash()
+    protected override void Start()
     {
         if (!CompareTag(CrashTag))
         {
@@ -27,8 +25,20 @@ public sealed class StartCrash : Behaviour
 
         GameObject.GetComponentsInChildren(_bodies);
 
-        // Not tied to this object's life: a group destroyed meanwhile is walked up to its first lost body.
-        await Loop.Tasks.Delay(DelayMilliseconds, DelayType.Scaled);
+        // Not tied to this object's life: a group destroyed meanwhile is walked up to its first lost body. A continuation
+        // rather than an async method: the runtime makes a callback for each async method on its first resume, and this
+        // one's first comes in play.
+        var release = Loop.Tasks.Delay(DelayMilliseconds, DelayType.Scaled).ContinueWith(
+            static (_, crash) => ((StartCrash)crash!).Release(),
+            this,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        release.Forget();
+    }
+
+    private void Release()
+    {
         foreach (var body in _bodies)
         {
             if (!EngineObject.IsLive(body))

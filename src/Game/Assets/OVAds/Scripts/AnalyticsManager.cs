@@ -25,6 +25,9 @@ public sealed class AnalyticsManager : SingletonMonoBehaviour<AnalyticsManager>
     private const string EventAdvertisementShowReward = "advertisement_show_reward";
     private const string EventRequestAppReview = "request_app_review";
 
+    // The ad start's whole seconds as its event writes them, up to its time-out, made with the manager: the start ends in play.
+    private readonly string[] _startSeconds = WholeNumbers((int)AdvertiseManager.InitializationTimeoutTime);
+
     private OvAdsSettings? _ovAdsSettings;
     private bool _isInitialized;
     private int _clearCount;
@@ -109,7 +112,7 @@ public sealed class AnalyticsManager : SingletonMonoBehaviour<AnalyticsManager>
 
     /// <summary>Called by the ad start when the ad SDK reports its start complete, with the seconds it took.</summary>
     public void AdvertisementInitializeElapsedTime(float elapsedTime) =>
-        AttributionInstance.SendEvent(EventAdvertisementInitializeElapsedTime, ((int)elapsedTime).ToString(CultureInfo.InvariantCulture));
+        AttributionInstance.SendEvent(EventAdvertisementInitializeElapsedTime, StartSecondsText((int)elapsedTime));
 
     /// <summary>Called by the interstitial display when it shows an ad.</summary>
     public void AdvertiseEventShowInterstitial() => AttributionInstance.SendEvent(EventAdvertisementShowInterstitial);
@@ -241,4 +244,18 @@ public sealed class AnalyticsManager : SingletonMonoBehaviour<AnalyticsManager>
         Log.Warning($"AnalyticsManager: \"{PrefKeyPlayTime}\" holds {stored.ToString(CultureInfo.InvariantCulture)}; counting from 0.");
         return 0f;
     }
+
+    private static string[] WholeNumbers(int last)
+    {
+        var texts = new string[last + 1];
+        for (var i = 0; i <= last; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
+    private string StartSecondsText(int seconds) =>
+        (uint)seconds < (uint)_startSeconds.Length ? _startSeconds[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
 }

@@ -24,6 +24,11 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
     private bool _readOk;
     private DateTime _read;
 
+    // The prompt time as the save writes it, made as the flow starts: the save comes in play.
+    private string? _savedText;
+    private DateTime _savedTime;
+    private CultureInfo? _savedCulture;
+
     /// <summary>Least hours between two prompts (designer value).</summary>
     public int RedisplaySpanHour { get; set; } = 24;
 
@@ -51,6 +56,7 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
         }
 
         AnalyticsManager.Instance?.AppReviewRequestEvent(_displayTimes);
+        _ = TimeText(_currentTime);
         Loop.Tasks.Forget(AndroidReview(SaveReviewData));
     }
 
@@ -103,6 +109,20 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
 
     private bool CheckUpperLimit() => _displayTimes < MaxRepeatTimes;
 
+    // The device culture's general date-and-time form; the same time in the same culture is written once.
+    private string TimeText(DateTime time)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (_savedText is null || time != _savedTime || !ReferenceEquals(culture, _savedCulture))
+        {
+            _savedText = time.ToString(culture);
+            _savedTime = time;
+            _savedCulture = culture;
+        }
+
+        return _savedText;
+    }
+
     private async Task AndroidReview(Action? onClose = null)
     {
         var client = Loop.Services.StoreReview;
@@ -127,7 +147,7 @@ public sealed class AppReviewManager : SingletonMonoBehaviour<AppReviewManager>
 
     private void SaveReviewData()
     {
-        var time = _currentTime.ToString(CultureInfo.CurrentCulture);
+        var time = TimeText(_currentTime);
         var times = _displayTimes + 1;
         Loop.Preferences.SetString(PrefKeyLastDisplayTime, time);
         Loop.Preferences.SetInt(PrefKeyDisplayTimes, times);
