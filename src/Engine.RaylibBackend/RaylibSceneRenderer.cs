@@ -110,6 +110,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <see cref="OpaquePassTime"/> spent working rather than waiting for the rasteriser or switched out.</summary>
     public TimeSpan OpaquePassCpuTime { get; private set; }
 
+    /// <summary>This thread's processor time in the last frame's shadow pass, for benches: the part of
+    /// <see cref="ShadowPassTime"/> spent working rather than waiting for the rasteriser or switched out.</summary>
+    public TimeSpan ShadowPassCpuTime { get; private set; }
+
     /// <summary>Called once per frame at the render stage, after the frame was begun.</summary>
     public void Run(FrameLoop loop)
     {
@@ -132,8 +136,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var world = _loop.Rendering;
         var count = SortCameras(world.Cameras);
         var start = Stopwatch.GetTimestamp();
+        var shadowCpuStart = ThreadCpuClock.Nanoseconds();
         _shadowsReady = count > 0 && RenderShadows(world, frame);
         ShadowPassTime = Stopwatch.GetElapsedTime(start);
+        ShadowPassCpuTime = TimeSpan.FromTicks((ThreadCpuClock.Nanoseconds() - shadowCpuStart) / 100);
         for (var i = 0; i < count; i++)
         {
             DrawCamera(_cameraOrder[i], world, frame);
