@@ -8,8 +8,8 @@ namespace Bench;
 /// <see cref="WindowStageBench"/> does, one after another in this process, and prints each frame's work
 /// (median, 95th percentile, max) with the mean draws and the mean processor time a frame over all threads (the
 /// software rasteriser's included; steadier than wall time when the machine is shared), then the mean wall time of the
-/// shadow pass, the opaque draws (with the main thread's processor time in them) and the frame's end (fill and show),
-/// the shadow pass's p95, p99 and max and how often a cached map was drawn anew or handed over to one built over frames;
+/// shadow pass and the opaque draws (each with the main thread's processor time in it) and the frame's end (fill and show),
+/// the shadow pass's p95, p99 and max (and its processor time's p95) and how often a cached map was drawn anew or handed over to one built over frames;
 /// quicker than the benchmark, for comparing builds side by side.
 /// </summary>
 internal static class WindowStageRun
@@ -49,6 +49,7 @@ internal static class WindowStageRun
 
         var times = new double[frames];
         var shadowTimes = new double[frames];
+        var shadowCpuTimes = new double[frames];
         foreach (var stage in stages)
         {
             var bench = new WindowStageBench { Stage = stage };
@@ -61,7 +62,7 @@ internal static class WindowStageRun
 
             bench.LoadStage();
             long draws = 0;
-            TimeSpan shadow = default, opaque = default, opaqueCpu = default, present = default;
+            TimeSpan shadow = default, shadowCpu = default, opaque = default, opaqueCpu = default, present = default;
             var redrawsBefore = bench.Renderer.ShadowFullRedraws;
             var handoversBefore = bench.Renderer.ShadowHandovers;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -72,6 +73,8 @@ internal static class WindowStageRun
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 draws += bench.Renderer.DrawCalls;
                 shadow += bench.Renderer.ShadowPassTime;
+                shadowCpu += bench.Renderer.ShadowPassCpuTime;
+                shadowCpuTimes[i] = bench.Renderer.ShadowPassCpuTime.TotalMilliseconds;
                 shadowTimes[i] = bench.Renderer.ShadowPassTime.TotalMilliseconds;
                 opaque += bench.Renderer.OpaquePassTime;
                 opaqueCpu += bench.Renderer.OpaquePassCpuTime;
@@ -84,8 +87,9 @@ internal static class WindowStageRun
             bench.Cleanup();
             Array.Sort(times);
             Array.Sort(shadowTimes);
+            Array.Sort(shadowCpuTimes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}  shadow {shadow.TotalMilliseconds / frames:F2}  opaque {opaque.TotalMilliseconds / frames:F2} (cpu {opaqueCpu.TotalMilliseconds / frames:F2})  present {present.TotalMilliseconds / frames:F2}  shadow p95 {shadowTimes[(int)(frames * 0.95)]:F2} p99 {shadowTimes[(int)(frames * 0.99)]:F2} max {shadowTimes[^1]:F2} redraws {redraws} handovers {handovers}"));
+                $"{stage,-9} frame work ms: median {times[frames / 2]:F2}  p95 {times[(int)(frames * 0.95)]:F2}  max {times[^1]:F2}  draws {draws / (double)frames:F0}  cpu {cpu:F2}  shadow {shadow.TotalMilliseconds / frames:F2} (cpu {shadowCpu.TotalMilliseconds / frames:F2})  opaque {opaque.TotalMilliseconds / frames:F2} (cpu {opaqueCpu.TotalMilliseconds / frames:F2})  present {present.TotalMilliseconds / frames:F2}  shadow p95 {shadowTimes[(int)(frames * 0.95)]:F2} p99 {shadowTimes[(int)(frames * 0.99)]:F2} max {shadowTimes[^1]:F2} (cpu p95 {shadowCpuTimes[(int)(frames * 0.95)]:F2}) redraws {redraws} handovers {handovers}"));
         }
     }
 }

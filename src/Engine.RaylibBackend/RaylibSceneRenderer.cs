@@ -68,7 +68,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <summary>Side of each of the two shadow maps (near and far) in texels; read when the maps are first made.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
-    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn.</summary>
+    /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Coarse"/> stand-in is drawn,
+    /// or its <see cref="Engine.Rendering.Meshes.Mesh.Small"/> one where that has fewer triangles.</summary>
     public float CoarseBelowPixels { get; set; } = 16f;
 
     /// <summary>Screen radius in pixels below which a mesh's <see cref="Engine.Rendering.Meshes.Mesh.Small"/> stand-in is
@@ -111,6 +112,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     /// <see cref="OpaquePassTime"/> spent working rather than waiting for the rasteriser or switched out.</summary>
     public TimeSpan OpaquePassCpuTime { get; private set; }
 
+    /// <summary>This thread's processor time in the last frame's shadow pass, for benches: the part of
+    /// <see cref="ShadowPassTime"/> spent working rather than waiting for the rasteriser or switched out.</summary>
+    public TimeSpan ShadowPassCpuTime { get; private set; }
+
     /// <summary>Called once per frame at the render stage, after the frame was begun.</summary>
     public void Run(FrameLoop loop)
     {
@@ -133,8 +138,10 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var world = _loop.Rendering;
         var count = SortCameras(world.Cameras);
         var start = Stopwatch.GetTimestamp();
+        var shadowCpuStart = ThreadCpuClock.Nanoseconds();
         _shadowsReady = count > 0 && RenderShadows(world, frame);
         ShadowPassTime = Stopwatch.GetElapsedTime(start);
+        ShadowPassCpuTime = TimeSpan.FromTicks((ThreadCpuClock.Nanoseconds() - shadowCpuStart) / 100);
         for (var i = 0; i < count; i++)
         {
             DrawCamera(_cameraOrder[i], world, frame);
@@ -393,19 +400,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 continue;
             }
 
-            if (pixels < CoarseBelowPixels && mesh.Coarse is { TriangleCount: > 0 } coarse)
-            {
-                mesh = coarse;
-            }
-            else if (mesh.Small is { TriangleCount: > 0 } small && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : SmallBelowPixels))
-            {
-                mesh = small;
-            }
-            else if (pixels < MiddleBelowPixels && mesh.Middle is { TriangleCount: > 0 } middle)
-            {
-                mesh = middle;
-            }
-
+            mesh = LevelFor(mesh, pixels, CoarseBelowPixels, SmallBelowPixels, MiddleBelowPixels);
             var distanceSquared = Vector3.DistanceSquared(bounds.Center, cameraPosition);
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
@@ -438,6 +433,25 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         DrawBatches(frame);
         OpaquePassTime += Stopwatch.GetElapsedTime(start);
         OpaquePassCpuTime += TimeSpan.FromTicks((ThreadCpuClock.Nanoseconds() - cpuStart) / 100);
+    }
+
+    /// <summary>The level of <paramref name="mesh"/> drawn at a screen radius of <paramref name="pixels"/>, given the
+    /// renderer's limits; called for each renderer drawn.</summary>
+    internal static Engine.Rendering.Meshes.Mesh LevelFor(Engine.Rendering.Meshes.Mesh mesh, float pixels, float coarseBelow, float smallBelow, float middleBelow)
+    {
+        var small = mesh.Small is { TriangleCount: > 0 } s ? s : null;
+        if (pixels < coarseBelow && mesh.Coarse is { TriangleCount: > 0 } coarse)
+        {
+            // The coarse level stays closed for the shadow map, so a small one may cost less, and it shows no less.
+            return small is not null && small.TriangleCount < coarse.TriangleCount ? small : coarse;
+        }
+
+        if (small is not null && pixels < (mesh.SmallBelowPixels > 0f ? mesh.SmallBelowPixels : smallBelow))
+        {
+            return small;
+        }
+
+        return pixels < middleBelow && mesh.Middle is { TriangleCount: > 0 } middle ? middle : mesh;
     }
 
     /// <summary>A see-through surface at full alpha draws with the opaque ones (depth, no sorting); at zero alpha it is not drawn.</summary>

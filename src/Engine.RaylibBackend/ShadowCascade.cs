@@ -19,7 +19,7 @@ internal sealed unsafe class ShadowCascade
     /// <summary>Frames a caster keeps its pose before it counts as still: a sixth of a second. Props the cleaner brushes
     /// settle within a few frames and then rest for good; waiting longer kept a dozen of them drawn every frame, while one
     /// taken in too soon costs only a mend of its texels when it moves again.</summary>
-    private const int PromoteAfter = 10;
+    internal const int PromoteAfter = 10;
 
     /// <summary>Still casters over the next region from which its map is built over frames beside the one in use; a map of
     /// fewer is drawn whole in the frame the view leaves, which costs less than building and copying.</summary>
@@ -38,13 +38,16 @@ internal sealed unsafe class ShadowCascade
     /// <summary>False once the GL library turned out to lack the copy; then every next map is drawn whole.</summary>
     private static bool _canCopy = true;
 
-    private readonly ShadowCasterCache<MeshRenderer> _cache = new(PromoteAfter);
+    private readonly ShadowCasterCache<MeshRenderer> _cache;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
+    private readonly ShadowCopy _copy;
+    private readonly int _mvpLocation;
     private readonly DrawBatcher _batch = new();
     private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private int[] _moving = new int[32];
     private TexelRect[] _stale = new TexelRect[16];
+    private (Vector2 Lo, Vector2 Hi)[] _staleBounds = new (Vector2, Vector2)[16];
     private int _staleCount;
     private readonly List<MeshRenderer> _next = [];
     private int _nextDrawn;
@@ -60,8 +63,16 @@ internal sealed unsafe class ShadowCascade
     /// <param name="column">First texel column of the cascade's two squares (one above the other) in the pass's texture.</param>
     /// <param name="depthMaterial">What a caster is drawn with alone.</param>
     /// <param name="instancedDepthMaterial">What casters that share a mesh are drawn with, all in one draw.</param>
-    public ShadowCascade(int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial)
+    /// <param name="copy">What copies texels between squares of the pass's texture.</param>
+    /// <param name="stillness">The casters' records, shared by the pass's maps.</param>
+    /// <param name="slot">This map's place in each record.</param>
+    public ShadowCascade(
+        int size, int column, Raylib_cs.Material depthMaterial, Raylib_cs.Material instancedDepthMaterial, ShadowCopy copy,
+        ShadowStillness<MeshRenderer> stillness, int slot)
     {
+        _cache = new ShadowCasterCache<MeshRenderer>(stillness, slot);
+        _copy = copy;
+        _mvpLocation = depthMaterial.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _instancedDepthMaterial = instancedDepthMaterial;
         Size = size;
         Column = column;
@@ -146,13 +157,16 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Called once per frame inside the shadow pass, its framebuffer bound: brings the square up to date for
-    /// <paramref name="region"/>. <paramref name="lo"/> and <paramref name="hi"/> bound each caster across the light;
-    /// <paramref name="drawn"/> marks those the view needs. Moving casters that lie wholly inside the light-space box from
-    /// <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they shade).</summary>
-    public void Render(
-        in ShadowRegion region, ReadOnlySpan<MeshRenderer> casters, ReadOnlySpan<Vector2> lo, ReadOnlySpan<Vector2> hi, ReadOnlySpan<bool> drawn,
-        GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
+    /// <paramref name="region"/> and this frame's <paramref name="all"/> casters. Moving casters that lie wholly inside the
+    /// light-space box from <paramref name="skipLo"/> to <paramref name="skipHi"/> are left out (another map serves what they
+    /// shade).</summary>
+    public void Render(in ShadowRegion region, in ShadowCasters all, GpuMeshCache meshes, int frame, Vector2 skipLo = default, Vector2 skipHi = default)
     {
+        var casters = all.Renderers;
+        var lo = all.Lo;
+        var hi = all.Hi;
+        var drawn = all.Drawn;
+        var records = all.Records;
         DrawCalls = 0;
         _batch.Begin(anyOrder: true);
         if (_moving.Length < casters.Length)
@@ -170,9 +184,7 @@ internal sealed unsafe class ShadowCascade
         var moving = 0;
         for (var i = 0; i < casters.Length; i++)
         {
-            var renderer = casters[i];
-            var mesh = renderer.Mesh!;
-            var role = _cache.Observe(renderer, renderer.Transform.LocalToWorldMatrix, mesh, mesh.Version, lo[i], hi[i]);
+            var role = _cache.Observe(records[i], lo[i], hi[i]);
             var skipped = lo[i].X >= skipLo.X && lo[i].Y >= skipLo.Y && hi[i].X <= skipHi.X && hi[i].Y <= skipHi.Y;
             if (role == CasterRole.Moving && drawn[i] && !skipped && region.Overlaps(lo[i], hi[i]))
             {
@@ -261,28 +273,7 @@ internal sealed unsafe class ShadowCascade
                 AddRect(ref _stale, ref _staleCount, region.TexelsOf(lo, hi, 1));
             }
 
-            for (var r = 0; r < _staleCount; r++)
-            {
-                var rect = _stale[r];
-                var (lo, hi) = region.BoundsOf(rect);
-                Clear(rect);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(Column + rect.X, Row + rect.Y, rect.Width, rect.Height);
-                for (var i = 0; i < _cache.FirstNew; i++)
-                {
-                    if (_cache.BakedOverlaps(i, lo, hi))
-                    {
-                        Queue(_cache.BakedKey(i));
-                    }
-                }
-
-                Flush(meshes, frame);
-
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableScissorTest();
-            }
-
-            _staleCount = 0;
+            MendStale(region, meshes, frame);
         }
 
         for (var i = _cache.FirstNew; i < _cache.BakedCount; i++)
@@ -291,6 +282,49 @@ internal sealed unsafe class ShadowCascade
         }
 
         Flush(meshes, frame);
+    }
+
+    /// <summary>Clears the stale rectangles and draws the still casters over any of them again, each once and all in one
+    /// go, clipped to the box around the rectangles: between them the box holds only still casters, which a caster drawn
+    /// again there leaves as they are (its depths are already in), so one draw serves every rectangle it meets.</summary>
+    private void MendStale(in ShadowRegion region, GpuMeshCache meshes, int frame)
+    {
+        if (_staleCount == 0)
+        {
+            return;
+        }
+
+        if (_staleBounds.Length < _staleCount)
+        {
+            _staleBounds = new (Vector2, Vector2)[_stale.Length];
+        }
+
+        var box = _stale[0];
+        for (var r = 0; r < _staleCount; r++)
+        {
+            Clear(_stale[r]);
+            box = box.Union(_stale[r]);
+            _staleBounds[r] = region.BoundsOf(_stale[r]);
+        }
+
+        for (var i = 0; i < _cache.FirstNew; i++)
+        {
+            for (var r = 0; r < _staleCount; r++)
+            {
+                if (_cache.BakedOverlaps(i, _staleBounds[r].Lo, _staleBounds[r].Hi))
+                {
+                    Queue(_cache.BakedKey(i));
+                    break;
+                }
+            }
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Column + box.X, Row + box.Y, box.Width, box.Height);
+        Flush(meshes, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _staleCount = 0;
     }
 
     /// <summary>Starts building the map for <paramref name="pending"/> in the other square: listed are the cached casters
@@ -435,8 +469,16 @@ internal sealed unsafe class ShadowCascade
         Rlgl.DrawRenderBatchActive();
         try
         {
-            // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
-            GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+            if (_copy.IsValid)
+            {
+                _copy.Copy(fromX, fromY, toX, toY, w, h);
+                Rlgl.Viewport(Column, back, Size, Size);
+            }
+            else
+            {
+                // Both squares are in the one framebuffer bound, apart: a copy within it is defined.
+                GlBlitFramebuffer(fromX, fromY, fromX + w, fromY + h, toX, toY, toX + w, toY + h, GlDepthBufferBit, GlNearest);
+            }
         }
         catch (EntryPointNotFoundException)
         {
@@ -530,39 +572,77 @@ internal sealed unsafe class ShadowCascade
     }
 
     /// <summary>Draws what was queued since the last flush: a mesh drawn once as a plain draw, one drawn more often as one
-    /// instanced draw (depth alone: the order does not matter).</summary>
+    /// instanced draw (depth alone: the order does not matter). The plain ones go first, under the depth program bound
+    /// once: drawn one by one through raylib, each would switch programs twice, and the software driver sets its
+    /// pipeline up anew after every switch.</summary>
     private void Flush(GpuMeshCache meshes, int frame)
     {
         _batch.Finish();
+        var bound = false;
+        var projection = Rlgl.GetMatrixProjection();
         for (var g = 0; g < _batch.GroupCount; g++)
         {
-            if (!meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
+            if (_batch.Transforms(g).Length != 1 || !meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
             {
                 continue;
             }
 
-            var transforms = _batch.Transforms(g);
-            if (transforms.Length == 1)
+            DrawCalls++;
+            if (gpu.VaoId == 0)
             {
-                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(transforms[0]));
+                // Without a vertex array raylib binds the buffers itself; it also leaves no program bound.
+                Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(_batch.Transforms(g)[0]));
+                bound = false;
+                continue;
+            }
+
+            if (!bound)
+            {
+                Rlgl.EnableShader(_depthMaterial.Shader.Id);
+                bound = true;
+            }
+
+            // The product raylib's own draw makes, in its own code, so the depths match those of draws made through it.
+            Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Matrix4x4.Transpose(_batch.Transforms(g)[0]), projection));
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            if (gpu.Indices != null)
+            {
+                Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             }
             else
             {
-                if (_instanceTransforms.Length < transforms.Length)
-                {
-                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
-                }
+                Rlgl.DrawVertexArray(0, gpu.VertexCount);
+            }
+        }
 
-                // Raylib takes its matrices the other way round.
-                for (var i = 0; i < transforms.Length; i++)
-                {
-                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
-                }
+        if (bound)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
 
-                fixed (Matrix4x4* first = _instanceTransforms)
-                {
-                    Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
-                }
+        for (var g = 0; g < _batch.GroupCount; g++)
+        {
+            var transforms = _batch.Transforms(g);
+            if (transforms.Length == 1 || !meshes.TryGet(_batch.Key(g).Mesh, frame, out var gpu))
+            {
+                continue;
+            }
+
+            if (_instanceTransforms.Length < transforms.Length)
+            {
+                _instanceTransforms = new Matrix4x4[transforms.Length * 2];
+            }
+
+            // Raylib takes its matrices the other way round.
+            for (var i = 0; i < transforms.Length; i++)
+            {
+                _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
+            }
+
+            fixed (Matrix4x4* first = _instanceTransforms)
+            {
+                Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
             }
 
             DrawCalls++;

@@ -9,29 +9,35 @@ namespace Engine.RaylibBackend;
 /// cached caster moves, changes mesh or goes away (swallowed, hidden), the texels under where it was are cleared and
 /// the cached casters over them drawn again (one that comes back in the pose it left in goes in again at once); when
 /// the view leaves the region, the whole map is. While a map for the region the view heads into is built beside it (<see cref="Prepare"/>), still casters over either region are cached, so
-/// that map can take over without drawing everything at once.
+/// that map can take over without drawing everything at once. Whether a caster is still comes from a
+/// <see cref="ShadowStillness{TKey}"/>, which maps may share.
 /// </summary>
 /// <typeparam name="TKey">What identifies a caster from frame to frame (its renderer).</typeparam>
 internal sealed class ShadowCasterCache<TKey>
     where TKey : class
 {
-    /// <summary>World units a caster may drift and still count as still: a millimetre, well under a texel of either map.</summary>
-    private const float MoveDrift = 1e-3f;
-
-    /// <summary>How far each element of a caster's turn and scale may drift and still count as still (a tenth of a
-    /// millimetre a metre of its mesh).</summary>
-    private const float TurnDrift = 1e-4f;
-
-    private readonly Dictionary<TKey, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Entry> _baked = [];
+    private readonly ShadowStillness<TKey> _stillness;
+    private readonly bool _ownsStillness;
+    private readonly int _slot;
+    private readonly List<ShadowStillness<TKey>.Entry> _baked = [];
     private (Vector2 Lo, Vector2 Hi)[] _repairs = new (Vector2, Vector2)[8];
     private int _frame;
 
     /// <param name="promoteAfter">Frames a caster must keep its pose before it goes into the cached map.</param>
-    public ShadowCasterCache(int promoteAfter) => PromoteAfter = Math.Max(promoteAfter, 1);
+    public ShadowCasterCache(int promoteAfter)
+        : this(new ShadowStillness<TKey>(promoteAfter), 0) => _ownsStillness = true;
+
+    /// <param name="stillness">The records shared with other maps; whoever made it begins its frames and tracks the
+    /// casters before they are observed here.</param>
+    /// <param name="slot">This map's place in each record, below <see cref="ShadowStillness{TKey}.MapCount"/>.</param>
+    public ShadowCasterCache(ShadowStillness<TKey> stillness, int slot)
+    {
+        _stillness = stillness;
+        _slot = slot;
+    }
 
     /// <summary>Frames a caster must keep its pose before it goes into the cached map.</summary>
-    public int PromoteAfter { get; }
+    public int PromoteAfter => _stillness.PromoteAfter;
 
     /// <summary>The region the cached map covers; default (no texels) when there is none.</summary>
     public ShadowRegion Region { get; private set; }
@@ -60,13 +66,13 @@ internal sealed class ShadowCasterCache<TKey>
     /// <summary>Whether the cached caster at <paramref name="index"/> lies over a light-space box (for repairs).</summary>
     public bool BakedOverlaps(int index, Vector2 lo, Vector2 hi)
     {
-        var e = _baked[index];
-        return e.Hi.X >= lo.X && e.Lo.X <= hi.X && e.Hi.Y >= lo.Y && e.Lo.Y <= hi.Y;
+        ref var m = ref _baked[index].Maps[_slot];
+        return m.Hi.X >= lo.X && m.Lo.X <= hi.X && m.Hi.Y >= lo.Y && m.Lo.Y <= hi.Y;
     }
 
     /// <summary>Whether the cached caster for <paramref name="key"/> is in the cached map (for a map built over frames:
     /// one that left since it was listed is skipped).</summary>
-    public bool IsBaked(TKey key) => _entries.TryGetValue(key, out var e) && e.Baked;
+    public bool IsBaked(TKey key) => _stillness.TryGet(key, out var e) && e.Maps[_slot].Baked;
 
     /// <summary>Called before <see cref="Begin"/> when a map for <paramref name="pending"/> starts to be built beside the one
     /// in use: from then on still casters over it are cached too. Passing that region to <see cref="Begin"/> later hands
@@ -77,6 +83,11 @@ internal sealed class ShadowCasterCache<TKey>
     /// use, the <see cref="Pending"/> one once its map is built (the cached casters stay), or any other (all drawn anew).</summary>
     public void Begin(in ShadowRegion region)
     {
+        if (_ownsStillness)
+        {
+            _stillness.Begin();
+        }
+
         _frame++;
         RepairCount = 0;
         RedrawAll = region != Region;
@@ -92,54 +103,50 @@ internal sealed class ShadowCasterCache<TKey>
             Pending = default;
             foreach (var e in _baked)
             {
-                e.Baked = false;
+                e.Maps[_slot].Baked = false;
             }
 
             _baked.Clear();
         }
     }
 
-    /// <summary>Called for every caster each frame between <see cref="Begin"/> and <see cref="End"/>: what to do with it.
-    /// <paramref name="lo"/> and <paramref name="hi"/> bound it across the light (light space).</summary>
-    public CasterRole Observe(TKey key, in Matrix4x4 pose, object mesh, int meshVersion, Vector2 lo, Vector2 hi)
+    /// <summary>Called for every caster each frame between <see cref="Begin"/> and <see cref="End"/> when this cache has
+    /// its own stillness records: what to do with it. <paramref name="lo"/> and <paramref name="hi"/> bound it across the
+    /// light (light space).</summary>
+    public CasterRole Observe(TKey key, in Matrix4x4 pose, object mesh, int meshVersion, Vector2 lo, Vector2 hi) =>
+        Observe(_stillness.Track(key, pose, mesh, meshVersion), lo, hi);
+
+    /// <summary>Called for every caster each frame between <see cref="Begin"/> and <see cref="End"/>, with its record
+    /// tracked this frame: what to do with it. <paramref name="lo"/> and <paramref name="hi"/> bound it across the light.</summary>
+    public CasterRole Observe(ShadowStillness<TKey>.Entry caster, Vector2 lo, Vector2 hi)
     {
-        if (!_entries.TryGetValue(key, out var e))
+        ref var m = ref caster.Maps[_slot];
+        m.Seen = _frame;
+        if (m.Baked)
         {
-            e = new Entry(key);
-            _entries.Add(key, e);
-        }
-        else if (ReferenceEquals(e.Mesh, mesh) && e.MeshVersion == meshVersion && SamePose(e.Pose, pose))
-        {
-            e.Still = Math.Min(e.Still + 1, PromoteAfter);
-            e.Seen = _frame;
-            if (e.Baked)
+            if (m.BakedVersion == caster.Version)
             {
                 return CasterRole.Baked;
             }
 
-            if (e.Still >= PromoteAfter && Region.MapSize > 0 && (Region.Overlaps(lo, hi) || (Pending.MapSize > 0 && Pending.Overlaps(lo, hi))))
-            {
-                e.Baked = true;
-                e.BakedAt = _frame;
-                e.Lo = lo;
-                e.Hi = hi;
-                _baked.Add(e);
-                return CasterRole.Bake;
-            }
-
+            // Moved or changed mesh since it went in, maybe in a frame this map did not look; it goes in again once its
+            // place in the list is gone.
+            AddRepair(m.Lo, m.Hi);
+            m.Baked = false;
             return CasterRole.Moving;
         }
-        else if (e.Baked)
+
+        if (caster.Still >= PromoteAfter && Region.MapSize > 0 && (Region.Overlaps(lo, hi) || (Pending.MapSize > 0 && Pending.Overlaps(lo, hi))))
         {
-            AddRepair(e.Lo, e.Hi);
-            e.Baked = false;
+            m.Baked = true;
+            m.BakedAt = _frame;
+            m.BakedVersion = caster.Version;
+            m.Lo = lo;
+            m.Hi = hi;
+            _baked.Add(caster);
+            return CasterRole.Bake;
         }
 
-        e.Pose = pose;
-        e.Mesh = mesh;
-        e.MeshVersion = meshVersion;
-        e.Still = 0;
-        e.Seen = _frame;
         return CasterRole.Moving;
     }
 
@@ -152,21 +159,22 @@ internal sealed class ShadowCasterCache<TKey>
         for (var i = 0; i < _baked.Count; i++)
         {
             var e = _baked[i];
-            if (e.Baked && e.Seen != _frame)
+            ref var m = ref e.Maps[_slot];
+            if (m.Baked && m.Seen != _frame)
             {
                 // Its pose is kept: a prop faded see-through while it hides the player comes back where it was, and is
                 // cached again at once rather than drawn every frame until it has waited anew.
-                AddRepair(e.Lo, e.Hi);
-                e.Baked = false;
+                AddRepair(m.Lo, m.Hi);
+                m.Baked = false;
             }
 
-            if (!e.Baked)
+            if (!m.Baked)
             {
                 continue;
             }
 
             // New ones were added after all older ones, so keeping the order keeps them at the end.
-            if (FirstNew < 0 && e.BakedAt == _frame)
+            if (FirstNew < 0 && m.BakedAt == _frame)
             {
                 FirstNew = kept;
             }
@@ -184,18 +192,6 @@ internal sealed class ShadowCasterCache<TKey>
         {
             RepairCount = 0;
         }
-
-        // Now and then, forget casters gone, so their renderers are not held.
-        if ((_frame & 255) == 0)
-        {
-            foreach (var (key, e) in _entries)
-            {
-                if (e.Seen != _frame)
-                {
-                    _entries.Remove(key);
-                }
-            }
-        }
     }
 
     /// <summary>Drops the cached map (the view gave nothing to fit to); the next region draws it anew.</summary>
@@ -205,18 +201,6 @@ internal sealed class ShadowCasterCache<TKey>
         End();
     }
 
-    /// <summary>Whether a pose is the one the caster kept, up to a drift far below a texel: bodies at rest on the ground
-    /// shiver by millionths every step and never quite settle, and each would otherwise be drawn every frame. The pose is
-    /// compared with the one it came to rest at, not last frame's, so a slow creep still counts once it adds up.</summary>
-    internal static bool SamePose(in Matrix4x4 kept, in Matrix4x4 pose) =>
-        Near(kept.M11, pose.M11, TurnDrift) && Near(kept.M12, pose.M12, TurnDrift) && Near(kept.M13, pose.M13, TurnDrift)
-        && Near(kept.M21, pose.M21, TurnDrift) && Near(kept.M22, pose.M22, TurnDrift) && Near(kept.M23, pose.M23, TurnDrift)
-        && Near(kept.M31, pose.M31, TurnDrift) && Near(kept.M32, pose.M32, TurnDrift) && Near(kept.M33, pose.M33, TurnDrift)
-        && Near(kept.M41, pose.M41, MoveDrift) && Near(kept.M42, pose.M42, MoveDrift) && Near(kept.M43, pose.M43, MoveDrift)
-        && kept.M14 == pose.M14 && kept.M24 == pose.M24 && kept.M34 == pose.M34 && kept.M44 == pose.M44;
-
-    private static bool Near(float a, float b, float drift) => MathF.Abs(a - b) <= drift;
-
     private void AddRepair(Vector2 lo, Vector2 hi)
     {
         if (RepairCount == _repairs.Length)
@@ -225,28 +209,5 @@ internal sealed class ShadowCasterCache<TKey>
         }
 
         _repairs[RepairCount++] = (lo, hi);
-    }
-
-    private sealed class Entry(TKey key)
-    {
-        public TKey Key { get; } = key;
-
-        public Matrix4x4 Pose { get; set; }
-
-        public object? Mesh { get; set; }
-
-        public int MeshVersion { get; set; }
-
-        public int Still { get; set; }
-
-        public int Seen { get; set; }
-
-        public bool Baked { get; set; }
-
-        public int BakedAt { get; set; }
-
-        public Vector2 Lo { get; set; }
-
-        public Vector2 Hi { get; set; }
     }
 }

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Rendering.Materials;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Cameras.Camera;
+using EngineMesh = Engine.Rendering.Meshes.Mesh;
 
 namespace Engine.RaylibBackend;
 
@@ -69,9 +70,17 @@ internal sealed unsafe class ShadowPass : IDisposable
     private readonly Raylib_cs.Shader _depthShader;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Material _instancedDepthMaterial;
+    private readonly ShadowCopy _copy;
+    private readonly ShadowStillness<MeshRenderer> _stillness = new(ShadowCascade.PromoteAfter);
     private readonly ShadowCascade _near;
     private readonly ShadowCascade _far;
     private MeshRenderer[] _casters = new MeshRenderer[64];
+    private EngineMesh[] _casterMeshes = new EngineMesh[64];
+    private int[] _meshVersions = new int[64];
+    private Matrix4x4[] _poses = new Matrix4x4[64];
+    private ShadowStillness<MeshRenderer>.Entry[] _records = new ShadowStillness<MeshRenderer>.Entry[64];
+    private bool[] _footprintKept = new bool[64];
+    private Quaternion _footprintRotation;
     private Bounds[] _casterBounds = new Bounds[64];
     private Vector2[] _lo = new Vector2[64];
     private Vector2[] _hi = new Vector2[64];
@@ -81,6 +90,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private int _casterCount;
     private int _receiverCount;
     private int _groundCount;
+    private bool _copyReady;
     private bool _disposed;
 
     public ShadowPass(int size)
@@ -93,13 +103,17 @@ internal sealed unsafe class ShadowPass : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        // Depth alone samples nothing: without a texture in the material, each draw binds and unbinds none.
+        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         var instanced = Raylib.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
         // Raylib's instanced drawing feeds the per-instance matrix to the model matrix's location.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = instanced;
-        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial);
-        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial);
+        _instancedDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        _copy = new ShadowCopy(depth);
+        _near = new ShadowCascade(size, 0, _depthMaterial, _instancedDepthMaterial, _copy, _stillness, 0);
+        _far = new ShadowCascade(size, size, _depthMaterial, _instancedDepthMaterial, _copy, _stillness, 1);
         IsValid &= Raylib.IsShaderValid(_depthShader) && Raylib.IsShaderValid(instanced);
         if (IsValid)
         {
@@ -159,6 +173,16 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         // Casters nearer the light than the box are flattened onto its near side rather than cut away.
         GlEnable(GlDepthClamp);
+        if (!_copyReady)
+        {
+            // The driver builds the copy's program for this state at its first draw, which takes a while: here, in the first
+            // frame with shadows, rather than at the first map built in play. One texel between the spare squares.
+            _copyReady = true;
+            if (_copy.IsValid)
+            {
+                _copy.Copy(0, _near.Size, _far.Column, _far.Size, 1, 1);
+            }
+        }
 
         var rotation = light.Transform.Rotation;
         var casters = _casterBounds.AsSpan(0, _casterCount);
@@ -167,17 +191,26 @@ internal sealed unsafe class ShadowPass : IDisposable
         if (camera is not null && FitView(rotation, ViewOf(camera, aspect), casters, drawn, ShadowFit.MaxReach, out var view))
         {
             var toLight = ShadowFit.ToLight(rotation);
+            var sameLight = rotation == _footprintRotation;
+            _footprintRotation = rotation;
             for (var i = 0; i < _casterCount; i++)
             {
+                if (sameLight && _footprintKept[i])
+                {
+                    continue;
+                }
+
                 // The mesh's own box turned into the light, not the world box around it: a turned caster's footprint,
                 // and so what its moves clear and draw again, is then not much larger than it is.
-                var b = renderers[i].Mesh!.Bounds.Transform(renderers[i].Transform.LocalToWorldMatrix * toLight);
+                var b = _casterMeshes[i].Bounds.Transform(_poses[i] * toLight);
                 _lo[i] = new Vector2(b.Min.X, b.Min.Y);
                 _hi[i] = new Vector2(b.Max.X, b.Max.Y);
+                _footprintKept[i] = true;
             }
 
             var lo = _lo.AsSpan(0, _casterCount);
             var hi = _hi.AsSpan(0, _casterCount);
+            var casterState = new ShadowCasters(renderers, _records.AsSpan(0, _casterCount), lo, hi, drawn);
             var farRegion = _far.Plan(rotation, view);
             var (skipLo, skipHi) = (Vector2.Zero, Vector2.Zero);
 
@@ -193,7 +226,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
             if (nearFitted)
             {
-                _near.Render(nearRegion, renderers, lo, hi, drawn, meshes, frame);
+                _near.Render(nearRegion, casterState, meshes, frame);
                 DrawCalls += _near.DrawCalls;
                 NearReady = true;
 
@@ -203,7 +236,7 @@ internal sealed unsafe class ShadowPass : IDisposable
                 (skipLo, skipHi) = (nearRegion.Lo + margin, nearRegion.Hi - margin);
             }
 
-            _far.Render(farRegion, renderers, lo, hi, drawn, meshes, frame, skipLo, skipHi);
+            _far.Render(farRegion, casterState, meshes, frame, skipLo, skipHi);
             DrawCalls += _far.DrawCalls;
         }
         else
@@ -213,7 +246,6 @@ internal sealed unsafe class ShadowPass : IDisposable
             DrawCalls += _far.DrawCalls;
         }
 
-        Array.Clear(_casters, 0, _casterCount);
         GlDisable(GlDepthClamp);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
@@ -233,6 +265,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
         _disposed = true;
         Rlgl.UnloadFramebuffer(_framebuffer);
+        _copy.Dispose();
         Raylib.UnloadMaterial(_depthMaterial);
         Raylib.UnloadMaterial(_instancedDepthMaterial);
     }
@@ -301,6 +334,11 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             var n = Math.Max(renderers.Count, _casters.Length * 2);
             Array.Resize(ref _casters, n);
+            Array.Resize(ref _casterMeshes, n);
+            Array.Resize(ref _meshVersions, n);
+            Array.Resize(ref _poses, n);
+            Array.Resize(ref _records, n);
+            Array.Resize(ref _footprintKept, n);
             Array.Resize(ref _casterBounds, n);
             Array.Resize(ref _lo, n);
             Array.Resize(ref _hi, n);
@@ -309,6 +347,8 @@ internal sealed unsafe class ShadowPass : IDisposable
             Array.Resize(ref _drawn, n);
         }
 
+        var lastCount = _casterCount;
+        _stillness.Begin();
         _casterCount = 0;
         _receiverCount = 0;
         _groundCount = 0;
@@ -327,12 +367,25 @@ internal sealed unsafe class ShadowPass : IDisposable
                     continue;
                 }
 
-                var bounds = m.Bounds;
-                _casters[_casterCount] = m;
-                _casterBounds[_casterCount++] = bounds;
+                // Most casters are where they were last frame, in the same place of the list: their boxes stand.
+                var k = _casterCount++;
+                var mesh = m.Mesh!;
+                var pose = m.Transform.LocalToWorldMatrix;
+                if (!ReferenceEquals(_casters[k], m) || !ReferenceEquals(_casterMeshes[k], mesh) || _meshVersions[k] != mesh.Version || _poses[k] != pose)
+                {
+                    _casters[k] = m;
+                    _casterMeshes[k] = mesh;
+                    _meshVersions[k] = mesh.Version;
+                    _poses[k] = pose;
+                    _casterBounds[k] = m.Bounds;
+                    _footprintKept[k] = false;
+                }
+
+                // Once a frame for both maps: whether a caster is still does not depend on the map.
+                _records[k] = _stillness.Track(m, pose, mesh, _meshVersions[k]);
                 if (seen)
                 {
-                    _receiverBounds[_receiverCount++] = bounds;
+                    _receiverBounds[_receiverCount++] = _casterBounds[k];
                 }
             }
             else if (seen && m.SharedMaterials[0].RenderMode == RenderMode.Opaque && m.Mesh is { TriangleCount: > 0 })
@@ -342,6 +395,14 @@ internal sealed unsafe class ShadowPass : IDisposable
                 _groundBounds[_groundCount++] = bounds;
                 _receiverBounds[_receiverCount++] = bounds;
             }
+        }
+
+        if (lastCount > _casterCount)
+        {
+            // Renderers and meshes gone from the list are not held on to.
+            Array.Clear(_casters, _casterCount, lastCount - _casterCount);
+            Array.Clear(_casterMeshes, _casterCount, lastCount - _casterCount);
+            Array.Clear(_records, _casterCount, lastCount - _casterCount);
         }
 
         return _casterCount > 0;

@@ -14,7 +14,13 @@ public sealed class TownMeshDetailTests
     // Fewer facets round a sphere pull its sides in by a few per cent of its radius.
     private const float Tolerance = 0.06f;
 
-    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust"];
+    public static TheoryData<string> Kinds => ["Cottage", "TownHouse", "Villa", "Shop", "RoundTree", "PineTree", "Bush", "FlowerBed", "Dust", "RoundSign", "BoardSign", "Car", "Van", "Bus", "PaintedCar", "PaintedVan"];
+
+    // The lamp's light hangs from its post, so it has no base of its own.
+    public static TheoryData<string> HangingKinds => ["LampHead"];
+
+    // Its post casts as it is drawn up close: the shade's shadow shows any fewer facets.
+    public static TheoryData<string> UncoarseKinds => ["StreetLamp"];
 
     // Those with round parts whose facets the middle level thins, or windows whose panes it flattens.
     public static TheoryData<string, bool> MiddleKinds => new()
@@ -28,6 +34,15 @@ public sealed class TownMeshDetailTests
         { "Bush", true },
         { "FlowerBed", true },
         { "Dust", false },
+        { "RoundSign", true },
+        { "BoardSign", false },
+        { "StreetLamp", true },
+        { "LampHead", false },
+        { "Car", true },
+        { "Van", true },
+        { "Bus", true },
+        { "PaintedCar", true },
+        { "PaintedVan", true },
     };
 
     // Those whose small parts the small level merges into fewer faces; a dust clump has none to spare.
@@ -42,12 +57,22 @@ public sealed class TownMeshDetailTests
         { "Bush", true },
         { "FlowerBed", true },
         { "Dust", false },
+        { "RoundSign", true },
+        { "BoardSign", true },
+        { "StreetLamp", true },
+        { "LampHead", true },
+        { "Car", true },
+        { "Van", true },
+        { "Bus", true },
+        { "PaintedCar", true },
+        { "PaintedVan", true },
     };
 
-    public static TheoryData<string> StreetKinds => ["Bench", "StreetLamp", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner"];
+    public static TheoryData<string> StreetKinds => ["Bench", "Sign", "TrafficCone", "Fence", "Fountain", "CentreLine", "Crossing", "Kerb", "Cleaner", "LampHead"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    [MemberData(nameof(HangingKinds))]
     public void A_scenery_meshs_coarse_stand_in_is_cheaper_and_keeps_its_outline(string kind)
     {
         foreach (var mesh in Build(kind))
@@ -62,7 +87,18 @@ public sealed class TownMeshDetailTests
     }
 
     [Theory]
+    [MemberData(nameof(UncoarseKinds))]
+    public void A_mesh_whose_shadow_needs_every_facet_casts_as_it_is(string kind)
+    {
+        foreach (var mesh in Build(kind))
+        {
+            Assert.Null(mesh.Coarse);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Kinds))]
+    [MemberData(nameof(UncoarseKinds))]
     public void Leaving_faces_out_keeps_a_detailed_mesh_on_its_base(string kind)
     {
         // A prop's collider and its shake are sized by this box.
@@ -173,6 +209,14 @@ public sealed class TownMeshDetailTests
                     "Bench" => kit.Bench(Vector3.Zero),
                     "StreetLamp" => kit.StreetLamp(Vector3.Zero),
                     "Sign" => kit.Sign(variant, Vector3.Zero),
+                    "Car" => kit.Vehicle(VehicleKind.Car, variant, Vector3.Zero),
+                    "Van" => kit.Vehicle(VehicleKind.Van, variant, Vector3.Zero),
+                    "Bus" => kit.Vehicle(VehicleKind.Bus, variant, Vector3.Zero),
+                    "PaintedCar" => kit.PaintedVehicle(VehicleKind.Car, Vector3.Zero),
+                    "PaintedVan" => kit.PaintedVehicle(VehicleKind.Van, Vector3.Zero),
+                    "RoundSign" => kit.Sign((variant * 2) + 1, Vector3.Zero),
+                    "BoardSign" => kit.Sign(variant * 2, Vector3.Zero),
+                    "LampHead" => kit.StreetLamp(Vector3.Zero).Transform.Find("Visual")!.Find("Light")!.GameObject,
                     "TrafficCone" => kit.TrafficCone(Vector3.Zero),
                     "Fence" => kit.Fence(1f + variant, (variant & 1) == 1, Vector3.Zero),
                     "Fountain" => kit.Fountain(Vector3.Zero),

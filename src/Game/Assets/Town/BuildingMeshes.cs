@@ -17,7 +17,7 @@ public static class BuildingMeshes
 
     /// <summary>A house of the given kind in the given colours; coarse, the cheaper stand-in for afar and for shadows:
     /// the same outline, without window frames, flowers and round parts' smoothness; middle, the round parts with
-    /// fewer facets; small, the windows flat and the flowers, posts and scallops with fewer faces still.</summary>
+    /// fewer facets; small, the windows and doors flat and the flowers, posts and scallops with fewer faces still.</summary>
     public static Mesh House(HouseKind kind, Color wall, Color roof, MeshDetail detail = MeshDetail.Full) => kind switch
     {
         HouseKind.TownHouse => TownHouse(wall, roof, detail),
@@ -26,6 +26,14 @@ public static class BuildingMeshes
     };
 
     private static BoxFaces Seen(MeshDetail detail, BoxFaces faces) => detail == MeshDetail.Coarse ? BoxFaces.All : faces & ~BoxFaces.Bottom;
+
+    // A front part a few centimetres proud of the one behind it (a door, a frame) shows its face alone at the small level,
+    // as a window's frame does: its sides are under a pixel there.
+    private static BoxFaces Shallow(MeshDetail detail, BoxFaces faces) => detail == MeshDetail.Small ? BoxFaces.NegativeZ : Seen(detail, faces);
+
+    // One a centimetre or two proud (a pane, a bar on a board) shows its face alone at the middle level too, as a window's
+    // pane does.
+    private static BoxFaces Thin(MeshDetail detail, BoxFaces faces) => detail is MeshDetail.Small or MeshDetail.Middle ? BoxFaces.NegativeZ : Seen(detail, faces);
 
     /// <summary>One storey, a gable roof whose ridge runs along X, a chimney.</summary>
     public static Mesh Cottage(Color wall, Color roof, MeshDetail detail = MeshDetail.Full)
@@ -39,8 +47,8 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0.85f, h + 1.47f, 0.35f), new Vector3(0.4f, 0.08f, 0.4f), TownPalette.StoneDark, Seen(detail, BoxFaces.All));
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0.55f, 0.62f, front - 0.03f), new Vector3(0.62f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
-        b.AddBox(new Vector3(0.75f, 0.62f, front - 0.07f), new Vector3(0.07f, 0.07f, 0.05f), TownPalette.Headlight, Seen(detail, NoBack));
+        b.AddBox(new Vector3(0.55f, 0.62f, front - 0.03f), new Vector3(0.62f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(0.75f, 0.62f, front - 0.07f), new Vector3(0.07f, 0.07f, 0.05f), TownPalette.Headlight, Shallow(detail, NoBack));
         b.AddBox(new Vector3(0.55f, 1.22f, front - 0.12f), new Vector3(0.9f, 0.06f, 0.3f), TownPalette.Trim, Seen(detail, NoBack));
         b.Window(detail, new Vector3(-0.7f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.75f, 0.6f);
         b.Window(detail, new Vector3(w * 0.5f + 0.03f, 1.05f, 0f), Vector3.UnitX, 0.8f, 0.6f);
@@ -69,15 +77,18 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(w + 0.12f, 0.2f, d + 0.12f), TownPalette.StoneDark, Seen(detail, NoBottom));
         b.AddBox(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), wall, Seen(detail, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom)));
         b.AddBox(new Vector3(0f, h + 0.04f, 0f), new Vector3(w + 0.1f, 0.08f, d + 0.1f), roof, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.1f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
-        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.1f), TownPalette.Trim, Seen(detail, BoxFaces.All));
+        // Each parapet runs to the others' outer faces, so its ends lie inside or against them.
+        const BoxFaces alongX = BoxFaces.All & ~(BoxFaces.NegativeX | BoxFaces.PositiveX);
+        const BoxFaces alongZ = BoxFaces.All & ~(BoxFaces.NegativeZ | BoxFaces.PositiveZ);
+        b.AddBox(new Vector3(0f, h + 0.2f, -d * 0.5f), new Vector3(w + 0.12f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, alongX));
+        b.AddBox(new Vector3(0f, h + 0.2f, d * 0.5f), new Vector3(w + 0.12f, 0.3f, 0.12f), TownPalette.Trim, Seen(detail, alongX));
+        b.AddBox(new Vector3(-w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.12f), TownPalette.Trim, Seen(detail, alongZ));
+        b.AddBox(new Vector3(w * 0.5f, h + 0.2f, 0f), new Vector3(0.12f, 0.3f, d + 0.12f), TownPalette.Trim, Seen(detail, alongZ));
         b.AddBox(new Vector3(0.5f, h + 0.3f, 0.3f), new Vector3(0.7f, 0.45f, 0.6f), TownPalette.MetalLight, Seen(detail, NoBottom));
-        b.AddBox(new Vector3(0f, h * 0.5f, -d * 0.5f - 0.02f), new Vector3(w + 0.04f, 0.1f, 0.06f), TownPalette.Trim, Seen(detail, NoBack));
+        b.AddBox(new Vector3(0f, h * 0.5f, -d * 0.5f - 0.02f), new Vector3(w + 0.04f, 0.1f, 0.06f), TownPalette.Trim, Shallow(detail, NoBack));
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(0f, 1.28f, front - 0.25f), new Vector3(1.0f, 0.07f, 0.5f), roof, Seen(detail, NoBack));
         b.Window(detail, new Vector3(-0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
         b.Window(detail, new Vector3(0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
@@ -104,7 +115,7 @@ public static class BuildingMeshes
         b.Pyramid(new Vector3(0f, h + 0.08f, 0f), w + 0.5f, d + 0.5f, 1.3f, roof);
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(0f, 0.22f, front - 0.45f), new Vector3(1.5f, 0.12f, 0.8f), TownPalette.Stone, Seen(detail, BoxFaces.All));
         b.AddBox(new Vector3(0f, 1.42f, front - 0.45f), new Vector3(1.6f, 0.08f, 0.9f), roof, Seen(detail, NoBack));
         // The posts' ends sit inside the porch floor and roof.
@@ -136,11 +147,11 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0f, h + 0.08f, 0f), new Vector3(w + 0.12f, 0.16f, d + 0.12f), TownPalette.Trim, Seen(detail, BoxFaces.All));
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.02f), new Vector3(1.9f, 1.2f, 0.06f), TownPalette.Trim, Seen(detail, NoBack));
-        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.05f), new Vector3(1.75f, 1.05f, 0.04f), TownPalette.GlassDark, Seen(detail, NoBack));
-        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.07f), new Vector3(0.05f, 1.05f, 0.03f), TownPalette.Trim, Seen(detail, NoBack));
-        b.AddBox(new Vector3(1.05f, 0.62f, front - 0.03f), new Vector3(0.6f, 1.05f, 0.06f), TownPalette.Door, Seen(detail, NoBackNoBottom));
-        b.AddBox(new Vector3(1.05f, 0.75f, front - 0.06f), new Vector3(0.4f, 0.5f, 0.03f), TownPalette.Glass, Seen(detail, NoBack));
+        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.02f), new Vector3(1.9f, 1.2f, 0.06f), TownPalette.Trim, Shallow(detail, NoBack));
+        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.05f), new Vector3(1.75f, 1.05f, 0.04f), TownPalette.GlassDark, Thin(detail, NoBack));
+        b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.07f), new Vector3(0.05f, 1.05f, 0.03f), TownPalette.Trim, Thin(detail, NoBack));
+        b.AddBox(new Vector3(1.05f, 0.62f, front - 0.03f), new Vector3(0.6f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(1.05f, 0.75f, front - 0.06f), new Vector3(0.4f, 0.5f, 0.03f), TownPalette.Glass, Thin(detail, NoBack));
 
         // Striped awning, sloping down toward the street. Neighbouring stripes overlap, hiding each other's sides.
         const int stripes = 8;
@@ -173,7 +184,8 @@ public static class BuildingMeshes
         }
 
         b.AddBox(new Vector3(0f, 2.35f, front - 0.05f), new Vector3(2.2f, 0.42f, 0.08f), sign, Seen(detail, NoBack));
-        b.AddBox(new Vector3(0f, 2.35f, front - 0.1f), new Vector3(1.7f, 0.12f, 0.03f), TownPalette.Trim, Seen(detail, NoBack));
+        // Its bar, lit on top, shows that top as a bright line down to small sizes.
+        b.AddBox(new Vector3(0f, 2.35f, front - 0.1f), new Vector3(1.7f, 0.12f, 0.03f), TownPalette.Trim, detail is MeshDetail.Middle or MeshDetail.Small ? BoxFaces.NegativeZ | BoxFaces.Top : Seen(detail, NoBack));
         b.Window(detail, new Vector3(w * 0.5f + 0.03f, 1.2f, 0f), Vector3.UnitX, 0.8f, 0.7f);
         b.Window(detail, new Vector3(-w * 0.5f - 0.03f, 1.2f, 0f), -Vector3.UnitX, 0.8f, 0.7f);
         return b.ToMesh("Shop");

@@ -79,11 +79,11 @@ internal static class MeshParts
         return direction.Z >= 0f ? BoxFaces.PositiveZ : BoxFaces.NegativeZ;
     }
 
-    /// <summary>A wheel of the given diameter and width whose axle runs along X.</summary>
-    public static MeshBuilder Wheel(this MeshBuilder b, Vector3 centre, float diameter, float width)
+    /// <summary>A wheel of the given diameter and width whose axle runs along X, its tyre and hub with the given facets round.</summary>
+    public static MeshBuilder Wheel(this MeshBuilder b, Vector3 centre, float diameter, float width, int tyreSegments = 12, int hubSegments = 10)
     {
-        b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter, width, diameter)), TownPalette.Tyre, 12);
-        return b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter * 0.5f, width + 0.02f, diameter * 0.5f)), TownPalette.MetalLight, 10);
+        b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter, width, diameter)), TownPalette.Tyre, tyreSegments);
+        return b.AddCylinder(MeshBuilder.Pose(centre, new Vector3(0f, 0f, 90f), new Vector3(diameter * 0.5f, width + 0.02f, diameter * 0.5f)), TownPalette.MetalLight, hubSegments);
     }
 
     /// <summary>A squashed sphere: a blob of leaves, a dust crumb, an eye; <paramref name="openBottom"/> leaves out the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Rendering.Meshes;
 
 /// <summary>Trees, bushes and flower beds, their base on y = 0.</summary>
@@ -24,28 +25,36 @@ public static class NatureMeshes
 
     private static Mesh Round(int variant, MeshDetail detail)
     {
-        var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.6f, 0f), scale: new Vector3(0.24f, 1.2f, 0.24f)), TownPalette.Trunk, Pick(detail, 10, 8, 6, 5), TrunkCaps(detail));
+        var parts = new SolidParts();
+        parts.Add(new MeshBuilder().AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.6f, 0f), scale: new Vector3(0.24f, 1.2f, 0.24f)), TownPalette.Trunk, Pick(detail, 10, 8, 6, 5), TrunkCaps(detail)).ToMesh());
         var main = (variant & 1) == 0 ? TownPalette.Leaves : TownPalette.LeavesDark;
         // The middle level keeps the big blob, which makes the crown's outline, and the small ones' rings, which their
         // shading follows, and thins the small ones' facets round.
         var (segments, rings) = Pick(detail, (12, 6), (10, 6), (9, 5), (8, 4));
         var (mainSegments, mainRings) = Pick(detail, (14, 8), (14, 8), (12, 7), (10, 6));
-        var open = detail != MeshDetail.Coarse;
-        b.Blob(new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings, open);
-        b.Blob(new Vector3(0.45f, 1.45f, 0.2f), new Vector3(0.95f, 0.85f, 0.95f), TownPalette.LeavesLight, segments, rings, open);
-        b.Blob(new Vector3(-0.4f, 1.5f, -0.3f), new Vector3(0.9f, 0.8f, 0.9f), main, segments, rings, open);
-        b.Blob(new Vector3(0.1f, 2.35f, -0.1f), new Vector3(0.8f, 0.7f, 0.8f), TownPalette.LeavesLight, segments, rings, open);
+        Leaves(parts, detail, new Vector3(0f, 1.75f, 0f), new Vector3(1.55f, 1.4f, 1.55f), main, mainSegments, mainRings, open: true);
+        Leaves(parts, detail, new Vector3(0.45f, 1.45f, 0.2f), new Vector3(0.95f, 0.85f, 0.95f), TownPalette.LeavesLight, segments, rings, open: true);
+        Leaves(parts, detail, new Vector3(-0.4f, 1.5f, -0.3f), new Vector3(0.9f, 0.8f, 0.9f), main, segments, rings, open: true);
+        Leaves(parts, detail, new Vector3(0.1f, 2.35f, -0.1f), new Vector3(0.8f, 0.7f, 0.8f), TownPalette.LeavesLight, segments, rings, open: true);
         if (variant % 3 == 2)
         {
             // A few fruit make some trees stand out, afar too.
             var (fruitSegments, fruitRings) = Pick(detail, (8, 4), (6, 3), (4, 2), (4, 2));
-            b.Blob(new Vector3(0.55f, 1.9f, -0.45f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings);
-            b.Blob(new Vector3(-0.6f, 1.7f, -0.35f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings);
-            b.Blob(new Vector3(0.05f, 1.5f, -0.75f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings);
+            Leaves(parts, detail, new Vector3(0.55f, 1.9f, -0.45f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings, open: false);
+            Leaves(parts, detail, new Vector3(-0.6f, 1.7f, -0.35f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings, open: false);
+            Leaves(parts, detail, new Vector3(0.05f, 1.5f, -0.75f), new Vector3(0.16f), TownPalette.SignRed, fruitSegments, fruitRings, open: false);
         }
 
-        return b.ToMesh("RoundTree");
+        return parts.ToMesh("RoundTree");
+    }
+
+    /// <summary>A blob of leaves, a flower or a fruit as a part, open below where <paramref name="open"/> unless coarse. At the middle
+    /// and small levels it hides what lies inside it; the full level keeps those faces, as up close a tree between the
+    /// camera and the cleaner fades and shows its inside, and the coarse one casts the shadow with every face.</summary>
+    private static void Leaves(SolidParts parts, MeshDetail detail, Vector3 centre, Vector3 size, Color color, int segments, int rings, bool open)
+    {
+        var drawn = new MeshBuilder().Blob(centre, size, color, segments, rings, open && detail != MeshDetail.Coarse).ToMesh();
+        parts.Add(drawn, detail is MeshDetail.Middle or MeshDetail.Small ? new MeshBuilder().Blob(centre, size, color, segments, rings).ToMesh() : null);
     }
 
     private static Mesh Pine(int variant, MeshDetail detail)
@@ -66,23 +75,23 @@ public static class NatureMeshes
     /// middle, a few facets fewer, for moderate sizes; small, fewer again, for small sizes.</summary>
     public static Mesh Bush(int variant = 0, MeshDetail detail = MeshDetail.Full)
     {
-        var b = new MeshBuilder();
+        var parts = new SolidParts();
         var (segments, rings) = Pick(detail, (10, 5), (9, 5), (8, 4), (6, 4));
         var (mainSegments, mainRings) = Pick(detail, (12, 6), (11, 6), (10, 5), (8, 4));
         // The big blob stays closed: it is what the bush stands on, and its box is the prop's collider. The small ones
         // are open below where they have rings enough (and the coarse level, which casts the shadow, never).
         var open = rings >= 5;
-        b.Blob(new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f), TownPalette.Leaves, mainSegments, mainRings);
-        b.Blob(new Vector3(0.35f, 0.28f, 0.1f), new Vector3(0.55f, 0.5f, 0.55f), TownPalette.LeavesLight, segments, rings, open);
-        b.Blob(new Vector3(-0.3f, 0.26f, -0.15f), new Vector3(0.5f, 0.45f, 0.5f), TownPalette.LeavesDark, segments, rings, open);
+        Leaves(parts, detail, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f), TownPalette.Leaves, mainSegments, mainRings, open: false);
+        Leaves(parts, detail, new Vector3(0.35f, 0.28f, 0.1f), new Vector3(0.55f, 0.5f, 0.55f), TownPalette.LeavesLight, segments, rings, open);
+        Leaves(parts, detail, new Vector3(-0.3f, 0.26f, -0.15f), new Vector3(0.5f, 0.45f, 0.5f), TownPalette.LeavesDark, segments, rings, open);
         var (flowerSegments, flowerRings) = Pick(detail, (8, 4), (6, 3), (6, 2), (0, 0));
         for (var i = 0; detail != MeshDetail.Coarse && i < 3; i++)
         {
             var a = (variant * 1.3f) + (i * 2.1f);
-            b.Blob(new Vector3(MathF.Cos(a) * 0.35f, 0.5f, MathF.Sin(a) * 0.35f), new Vector3(0.12f), TownPalette.Pick(TownPalette.Flowers, variant + i), flowerSegments, flowerRings);
+            Leaves(parts, detail, new Vector3(MathF.Cos(a) * 0.35f, 0.5f, MathF.Sin(a) * 0.35f), new Vector3(0.12f), TownPalette.Pick(TownPalette.Flowers, variant + i), flowerSegments, flowerRings, open: false);
         }
 
-        return b.ToMesh("Bush");
+        return parts.ToMesh("Bush");
     }
 
     /// <summary>A raised bed of flowers, <paramref name="width"/> along X by <paramref name="depth"/> along Z; coarse, the

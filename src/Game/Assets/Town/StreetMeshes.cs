@@ -11,6 +11,9 @@ public static class StreetMeshes
     // The camera always looks down: undersides, on the ground or not, are never seen.
     private const BoxFaces OnGround = BoxFaces.All & ~BoxFaces.Bottom;
 
+    // A disc turned to face −Z has its front at its −Y end.
+    private const CylinderCaps FrontCap = CylinderCaps.Bottom;
+
     /// <summary>A park bench 1.6 long along X, its seat facing −Z.</summary>
     public static Mesh Bench()
     {
@@ -32,40 +35,71 @@ public static class StreetMeshes
         return b.ToMesh("Bench");
     }
 
-    /// <summary>A street lamp's pole and arm; its light is <see cref="LampHead"/>, drawn glowing.</summary>
-    public static Mesh LampPost()
+    /// <summary>A street lamp's pole and arm; its light is <see cref="LampHead"/>, drawn glowing. The middle and small levels
+    /// thin the round parts' facets; the coarse one is the full one, as the shade's shadow shows any fewer.</summary>
+    public static Mesh LampPost(MeshDetail detail = MeshDetail.Full)
     {
+        var (round, pole) = detail switch
+        {
+            MeshDetail.Middle => (10, 8),
+            MeshDetail.Small => (8, 6),
+            _ => (12, 10),
+        };
         var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.12f, 0f), scale: new Vector3(0.32f, 0.24f, 0.32f)), TownPalette.Metal, 12, CylinderCaps.Top);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.12f, 0f), scale: new Vector3(0.32f, 0.24f, 0.32f)), TownPalette.Metal, round, CylinderCaps.Top);
         // The pole runs from inside the foot into the shade.
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.35f, 0f), scale: new Vector3(0.11f, 2.5f, 0.11f)), TownPalette.Metal, 10, CylinderCaps.None);
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.2f, 0f), scale: new Vector3(0.42f, 0.08f, 0.42f)), TownPalette.Metal, 12, CylinderCaps.Top);
-        b.AddCone(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.33f, 0f), scale: new Vector3(0.36f, 0.2f, 0.36f)), TownPalette.Metal, 12, withBase: false);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.35f, 0f), scale: new Vector3(0.11f, 2.5f, 0.11f)), TownPalette.Metal, pole, CylinderCaps.None);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.2f, 0f), scale: new Vector3(0.42f, 0.08f, 0.42f)), TownPalette.Metal, round, CylinderCaps.Top);
+        b.AddCone(MeshBuilder.Pose(new Vector3(0f, LampHeight + 0.33f, 0f), scale: new Vector3(0.36f, 0.2f, 0.36f)), TownPalette.Metal, round, withBase: false);
         return b.ToMesh("LampPost");
     }
 
-    /// <summary>A lamp's light, centred at <see cref="LampHeight"/>.</summary>
-    public static Mesh LampHead() =>
-        new MeshBuilder().Blob(new Vector3(0f, LampHeight, 0f), new Vector3(0.36f, 0.4f, 0.36f), Color.White, 14, 8).ToMesh("LampHead");
-
-    /// <summary>A sign on a post: a board whose face looks toward −Z, or a round road sign.</summary>
-    public static Mesh Sign(Color board, bool round)
+    /// <summary>A lamp's light, centred at <see cref="LampHeight"/>; below the full level, with fewer facets. Only the
+    /// coarse level keeps the facets round its lower pole, which hang under the shade where no camera looking down sees them.</summary>
+    public static Mesh LampHead(MeshDetail detail = MeshDetail.Full)
     {
+        var (segments, rings) = detail switch
+        {
+            MeshDetail.Full or MeshDetail.Middle => (14, 8),
+            MeshDetail.Small => (12, 6),
+            _ => (8, 5),
+        };
+        return new MeshBuilder().Blob(new Vector3(0f, LampHeight, 0f), new Vector3(0.36f, 0.4f, 0.36f), Color.White, segments, rings, openBottom: detail != MeshDetail.Coarse).ToMesh("LampHead");
+    }
+
+    /// <summary>A sign on a post: a board whose face looks toward −Z, or a round road sign. Faces that lie inside the part
+    /// behind them are left out of the detailed levels, and below the full one the round parts have fewer facets. At the
+    /// small and coarse levels what stands a centimetre or two proud of the board, under a pixel deep, shows its face
+    /// alone; the coarse level keeps the post and the board's back plate closed, which cast the shadow.</summary>
+    public static Mesh Sign(Color board, bool round, MeshDetail detail = MeshDetail.Full)
+    {
+        var (disc, post) = detail switch
+        {
+            MeshDetail.Full => (18, 8),
+            MeshDetail.Middle => (14, 8),
+            MeshDetail.Small => (12, 6),
+            // Its disc's shadow shows facets below this.
+            _ => (14, 6),
+        };
+        var coarse = detail == MeshDetail.Coarse;
+        // A part set on the one behind it hides its back in it.
+        var onBoard = detail is MeshDetail.Small or MeshDetail.Coarse ? BoxFaces.NegativeZ : OnGround & ~BoxFaces.PositiveZ;
+        var tilted = detail is MeshDetail.Small or MeshDetail.Coarse ? BoxFaces.NegativeZ : BoxFaces.All & ~BoxFaces.PositiveZ;
         var b = new MeshBuilder();
-        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.08f, 1.8f, 0.08f)), TownPalette.MetalLight, 8, CylinderCaps.Top);
+        b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 0.9f, 0f), scale: new Vector3(0.08f, 1.8f, 0.08f)), TownPalette.MetalLight, post, CylinderCaps.Top);
         if (round)
         {
-            b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.06f), new Vector3(90f, 0f, 0f), new Vector3(0.7f, 0.05f, 0.7f)), TownPalette.Trim, 18);
-            b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.09f), new Vector3(90f, 0f, 0f), new Vector3(0.6f, 0.03f, 0.6f)), board, 18);
-            b.AddBox(new Vector3(0f, 1.8f, -0.11f), new Vector3(0.36f, 0.09f, 0.02f), TownPalette.Trim, OnGround);
+            b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.06f), new Vector3(90f, 0f, 0f), new Vector3(0.7f, 0.05f, 0.7f)), TownPalette.Trim, disc);
+            b.AddCylinder(MeshBuilder.Pose(new Vector3(0f, 1.8f, -0.09f), new Vector3(90f, 0f, 0f), new Vector3(0.6f, 0.03f, 0.6f)), board, disc, FrontCap);
+            b.AddBox(new Vector3(0f, 1.8f, -0.11f), new Vector3(0.36f, 0.09f, 0.02f), TownPalette.Trim, onBoard);
         }
         else
         {
-            b.AddBox(new Vector3(0f, 1.75f, -0.06f), new Vector3(1.0f, 0.62f, 0.06f), TownPalette.Trim, OnGround);
-            b.AddBox(new Vector3(0f, 1.75f, -0.09f), new Vector3(0.9f, 0.52f, 0.03f), board, OnGround);
-            b.AddBox(MeshBuilder.Pose(new Vector3(0.05f, 1.75f, -0.11f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.1f, 0.02f)), TownPalette.Trim, OnGround);
-            b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.8f, -0.11f), new Vector3(0f, 0f, 45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim);
-            b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.7f, -0.11f), new Vector3(0f, 0f, -45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim);
+            b.AddBox(new Vector3(0f, 1.75f, -0.06f), new Vector3(1.0f, 0.62f, 0.06f), TownPalette.Trim, coarse ? BoxFaces.All : OnGround);
+            b.AddBox(new Vector3(0f, 1.75f, -0.09f), new Vector3(0.9f, 0.52f, 0.03f), board, onBoard);
+            b.AddBox(MeshBuilder.Pose(new Vector3(0.05f, 1.75f, -0.11f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.1f, 0.02f)), TownPalette.Trim, onBoard);
+            b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.8f, -0.11f), new Vector3(0f, 0f, 45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim, tilted);
+            b.AddBox(MeshBuilder.Pose(new Vector3(0.28f, 1.7f, -0.11f), new Vector3(0f, 0f, -45f), new Vector3(0.2f, 0.08f, 0.02f)), TownPalette.Trim, tilted);
         }
 
         return b.ToMesh("Sign");

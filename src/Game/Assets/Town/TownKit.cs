@@ -121,8 +121,8 @@ public sealed class TownKit
     /// <summary>A street lamp about 3 high whose light glows.</summary>
     public GameObject StreetLamp(Vector3 position, float yaw = 0f, Transform? parent = null)
     {
-        var lamp = Prop("StreetLamp", position, yaw, parent, Cached("lamp", StreetMeshes.LampPost));
-        Draw("Light", lamp.Transform.Find("Visual")!, Cached("lamp-head", StreetMeshes.LampHead), GlowMaterial).CastShadows = false;
+        var lamp = Prop("StreetLamp", position, yaw, parent, Cached("lamp", () => WithDetail(StreetMeshes.LampPost)));
+        Draw("Light", lamp.Transform.Find("Visual")!, Cached("lamp-head", () => WithDetail(StreetMeshes.LampHead)), GlowMaterial).CastShadows = false;
         return lamp;
     }
 
@@ -131,7 +131,7 @@ public sealed class TownKit
     {
         var round = (variant & 1) == 1;
         var colors = new[] { TownPalette.SignBlue, TownPalette.SignGreen, TownPalette.SignRed };
-        return Prop("Sign", position, yaw, parent, Cached($"sign:{variant % 6}", () => StreetMeshes.Sign(TownPalette.Pick(colors, variant / 2), round)));
+        return Prop("Sign", position, yaw, parent, Cached($"sign:{variant % 6}", () => WithDetail(detail => StreetMeshes.Sign(TownPalette.Pick(colors, variant / 2), round, detail))));
     }
 
     /// <summary>A traffic cone 0.75 high.</summary>
@@ -142,14 +142,14 @@ public sealed class TownKit
     public GameObject Vehicle(VehicleKind kind, int variant, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var body = kind == VehicleKind.Bus ? TownPalette.Bus : TownPalette.Pick(TownPalette.CarBodies, variant);
-        return Prop($"{kind}", position, yaw, parent, Cached($"vehicle:{kind}:{body}", () => VehicleMeshes.Vehicle(kind, body)));
+        return Prop($"{kind}", position, yaw, parent, Cached($"vehicle:{kind}:{body}", () => WithDetail(detail => VehicleMeshes.Vehicle(kind, body, detail))));
     }
 
     /// <summary>A car or van whose body colour is drawn anew, from the twelve vehicle textures, each time it is
     /// enabled (<see cref="ColorVariants"/> on its "Visual").</summary>
     public GameObject PaintedVehicle(VehicleKind kind, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
-        var vehicle = Prop($"{kind}", position, yaw, parent, Cached($"vehicle-paintable:{kind}", () => VehicleMeshes.Paintable(kind)));
+        var vehicle = Prop($"{kind}", position, yaw, parent, Cached($"vehicle-paintable:{kind}", () => WithDetail(detail => VehicleMeshes.Paintable(kind, detail))));
         vehicle.Transform.Find("Visual")!.GameObject.AddComponent<ColorVariants>();
         return vehicle;
     }
@@ -330,7 +330,7 @@ public sealed class TownKit
     }
 
     /// <summary>The detailed mesh with its middle stand-in for moderate sizes, its small one for small sizes and its
-    /// cheapest one for afar and for shadows.</summary>
+    /// cheapest one for afar and for shadows, each where it is cheaper than the mesh.</summary>
     /// <param name="make">Builds the mesh at the given detail.</param>
     /// <param name="smallBelowPixels">Screen radius below which the small level holds, where it does beyond the
     /// backend's own limit; 0 for that limit.</param>
@@ -343,7 +343,8 @@ public sealed class TownKit
         var small = make(MeshDetail.Small);
         mesh.Small = small.TriangleCount < (mesh.Middle ?? mesh).TriangleCount ? small : null;
         mesh.SmallBelowPixels = smallBelowPixels;
-        mesh.Coarse = make(MeshDetail.Coarse);
+        var coarse = make(MeshDetail.Coarse);
+        mesh.Coarse = coarse.TriangleCount < mesh.TriangleCount ? coarse : null;
         return mesh;
     }
 }
