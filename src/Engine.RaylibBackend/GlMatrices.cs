@@ -39,4 +39,10 @@ internal static class GlMatrices
         m.M43 = 2f * far * near / (near - far);
         return m;
     }
+
+    /// <summary><paramref name="projection"/> for a viewport <paramref name="marginX"/> and <paramref name="marginY"/> pixels
+    /// wider on each side than the <paramref name="width"/> by <paramref name="height"/> one it was made for: every point
+    /// lands on the same pixel. Called per camera when its viewport is widened.</summary>
+    public static Matrix4x4 Widened(in Matrix4x4 projection, int width, int height, int marginX, int marginY) =>
+        projection * Matrix4x4.CreateScale(width / (float)(width + (2 * marginX)), height / (float)(height + (2 * marginY)), 1f);
 }

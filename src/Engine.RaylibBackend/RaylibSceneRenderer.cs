@@ -27,6 +27,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private const int CullBack = 1;
     private const float OpaqueAlpha = 0.999f;
     private const float HiddenAlpha = 0.001f;
+    private const int GlMaxViewportDims = 0x0D3A;
 
     private readonly FrameLoop _loop;
     private readonly GpuMeshCache _meshes = new();
@@ -45,6 +46,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private bool _shadowsReady;
     private Matrix4x4 _viewProjection;
     private int _sentSinceFlush;
+    private (int X, int Y) _maxViewport;
     private bool _disposed;
 
     internal RaylibSceneRenderer(FrameLoop loop)
@@ -254,7 +256,8 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.Viewport(x0, y0, w, h);
+        var (marginX, marginY) = ViewportMargins(w, h);
+        Rlgl.Viewport(x0 - marginX, y0 - marginY, w + (2 * marginX), h + (2 * marginY));
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, w, h);
         Clear(camera);
@@ -262,8 +265,11 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         var aspect = w / (float)h;
         var view = GlMatrices.View(camera);
         var projection = GlMatrices.Projection(camera, aspect);
-        _viewProjection = view * projection;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        var viewProjection = view * projection;
+        // The wider viewport shows the same picture in its middle; the scissor keeps the margins unfilled.
+        var drawProjection = GlMatrices.Widened(projection, w, h, marginX, marginY);
+        _viewProjection = view * drawProjection;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(drawProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -274,7 +280,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
 
         if (camera.CullingMask != 0)
         {
-            var frustum = new Frustum(camera, aspect, h, _viewProjection);
+            var frustum = new Frustum(camera, aspect, h, viewProjection);
             DrawOpaque(camera, world, frustum, frame);
             DrawTransparent(frame);
             Rlgl.DisableBackfaceCulling();
@@ -292,6 +298,36 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
     }
+
+    /// <summary>Pixels the viewport reaches past each side of a camera's rectangle: a software driver clips every triangle
+    /// that crosses the viewport's edge, and clipping is the slow way through it, while the scissor costs nothing.</summary>
+    private (int X, int Y) ViewportMargins(int width, int height)
+    {
+        if (_maxViewport.X == 0)
+        {
+            _maxViewport = MaxViewportDims();
+        }
+
+        // A rectangle's width each side: few triangles reach farther off the screen than that.
+        return (Math.Clamp((_maxViewport.X - width) / 2, 0, width), Math.Clamp((_maxViewport.Y - height) / 2, 0, height));
+    }
+
+    private static (int X, int Y) MaxViewportDims()
+    {
+        try
+        {
+            var dims = stackalloc int[2];
+            GlGetIntegerv(GlMaxViewportDims, dims);
+            return dims[0] > 0 && dims[1] > 0 ? (dims[0], dims[1]) : (-1, -1);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (-1, -1);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern void GlGetIntegerv(int name, int* values);
 
     private static void Clear(EngineCamera camera)
     {

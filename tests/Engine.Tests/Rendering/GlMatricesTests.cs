@@ -42,6 +42,38 @@ public sealed class GlMatricesTests
     }
 
     [Theory]
+    [InlineData(false, 540, 960, 540, 960, 1.5f, -0.7f, 4f)]
+    [InlineData(false, 540, 960, 540, 960, -3f, 2f, 12f)]
+    [InlineData(true, 540, 960, 540, 960, 1.5f, -0.7f, 4f)]
+    [InlineData(false, 300, 200, 0, 0, 0.4f, 0.3f, 5f)]
+    [InlineData(false, 300, 200, 150, 37, -9f, 4f, 6f)]
+    public void A_widened_viewport_puts_every_point_on_the_same_pixel_and_depth(bool ortho, int width, int height, int marginX, int marginY, float x, float y, float z)
+    {
+        using var loop = LoopBuilder.Build();
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
+        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 4f;
+        var view = GlMatrices.View(cam);
+        var projection = GlMatrices.Projection(cam, width / (float)height);
+        // Some points lie off the screen: those are the ones the margins are for.
+        var world = cam.Transform.Position + Vector3.Transform(new Vector3(x, y, z), cam.Transform.Rotation);
+        const int x0 = 20;
+        const int y0 = 10;
+
+        var plain = Window(Vector4.Transform(new Vector4(world, 1f), view * projection), x0, y0, width, height);
+        var wide = Window(
+            Vector4.Transform(new Vector4(world, 1f), view * GlMatrices.Widened(projection, width, height, marginX, marginY)),
+            x0 - marginX, y0 - marginY, width + (2 * marginX), height + (2 * marginY));
+
+        Assert.Equal(plain.X, wide.X, 1e-3f);
+        Assert.Equal(plain.Y, wide.Y, 1e-3f);
+        Assert.Equal(plain.Z, wide.Z, 1e-6f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_near_and_far_planes_map_to_the_ends_of_the_depth_range(bool ortho)
@@ -59,4 +91,8 @@ public sealed class GlMatricesTests
         Assert.Equal(-1f, near.Z / near.W, 4);
         Assert.Equal(1f, far.Z / far.W, 4);
     }
+
+    /// <summary>GL's viewport transform: clip space to window pixels and depth 0..1.</summary>
+    private static Vector3 Window(Vector4 clip, int x, int y, int width, int height) =>
+        new(x + (((clip.X / clip.W) + 1f) * 0.5f * width), y + (((clip.Y / clip.W) + 1f) * 0.5f * height), ((clip.Z / clip.W) + 1f) * 0.5f);
 }
