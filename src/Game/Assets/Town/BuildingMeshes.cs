@@ -47,7 +47,8 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0.85f, h + 1.47f, 0.35f), new Vector3(0.4f, 0.08f, 0.4f), TownPalette.StoneDark, Seen(detail, BoxFaces.All));
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0.55f, 0.62f, front - 0.03f), new Vector3(0.62f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        // Doors stand on the plinth: below its top their face would lie in the plinth's own.
+        b.AddBox(new Vector3(0.55f, 0.6725f, front - 0.03f), new Vector3(0.62f, 0.945f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(0.75f, 0.62f, front - 0.07f), new Vector3(0.07f, 0.07f, 0.05f), TownPalette.Headlight, Shallow(detail, NoBack));
         b.AddBox(new Vector3(0.55f, 1.22f, front - 0.12f), new Vector3(0.9f, 0.06f, 0.3f), TownPalette.Trim, Seen(detail, NoBack));
         b.Window(detail, new Vector3(-0.7f, 1.05f, front - 0.03f), -Vector3.UnitZ, 0.75f, 0.6f);
@@ -88,7 +89,7 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(0f, h * 0.5f, -d * 0.5f - 0.02f), new Vector3(w + 0.04f, 0.1f, 0.06f), TownPalette.Trim, Shallow(detail, NoBack));
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(0f, 0.6725f, front - 0.03f), new Vector3(0.65f, 0.945f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(0f, 1.28f, front - 0.25f), new Vector3(1.0f, 0.07f, 0.5f), roof, Seen(detail, NoBack));
         b.Window(detail, new Vector3(-0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
         b.Window(detail, new Vector3(0.85f, 0.95f, front - 0.03f), -Vector3.UnitZ, 0.55f, 0.65f);
@@ -115,7 +116,7 @@ public static class BuildingMeshes
         b.Pyramid(new Vector3(0f, h + 0.08f, 0f), w + 0.5f, d + 0.5f, 1.3f, roof);
 
         var front = -d * 0.5f;
-        b.AddBox(new Vector3(0f, 0.62f, front - 0.03f), new Vector3(0.65f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(0f, 0.6725f, front - 0.03f), new Vector3(0.65f, 0.945f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(0f, 0.22f, front - 0.45f), new Vector3(1.5f, 0.12f, 0.8f), TownPalette.Stone, Seen(detail, BoxFaces.All));
         b.AddBox(new Vector3(0f, 1.42f, front - 0.45f), new Vector3(1.6f, 0.08f, 0.9f), roof, Seen(detail, NoBack));
         // The posts' ends sit inside the porch floor and roof.
@@ -150,7 +151,7 @@ public static class BuildingMeshes
         b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.02f), new Vector3(1.9f, 1.2f, 0.06f), TownPalette.Trim, Shallow(detail, NoBack));
         b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.05f), new Vector3(1.75f, 1.05f, 0.04f), TownPalette.GlassDark, Thin(detail, NoBack));
         b.AddBox(new Vector3(-0.35f, 0.95f, front - 0.07f), new Vector3(0.05f, 1.05f, 0.03f), TownPalette.Trim, Thin(detail, NoBack));
-        b.AddBox(new Vector3(1.05f, 0.62f, front - 0.03f), new Vector3(0.6f, 1.05f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
+        b.AddBox(new Vector3(1.05f, 0.6725f, front - 0.03f), new Vector3(0.6f, 0.945f, 0.06f), TownPalette.Door, Shallow(detail, NoBackNoBottom));
         b.AddBox(new Vector3(1.05f, 0.75f, front - 0.06f), new Vector3(0.4f, 0.5f, 0.03f), TownPalette.Glass, Thin(detail, NoBack));
 
         // Striped awning, sloping down toward the street. Neighbouring stripes overlap, hiding each other's sides.
