@@ -36,7 +36,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
     private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly Raylib_cs.Material _material;
     private readonly DrawBatcher _batcher = new();
-    private Matrix4x4[] _instanceTransforms = new Matrix4x4[256];
+    private readonly InstancedDraw _instanced = new(256);
     private readonly Texture _softDot = Texture.SoftDot(64);
 
     private EngineCamera[] _cameraOrder = new EngineCamera[4];
@@ -557,21 +557,7 @@ public sealed unsafe class RaylibSceneRenderer : ILoopSystem, IDisposable
                 // A copy: the same maps, this program.
                 var material = _material;
                 material.Shader = program.Shader;
-                if (_instanceTransforms.Length < transforms.Length)
-                {
-                    _instanceTransforms = new Matrix4x4[transforms.Length * 2];
-                }
-
-                // Raylib takes its matrices the other way round.
-                for (var i = 0; i < transforms.Length; i++)
-                {
-                    _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
-                }
-
-                fixed (Matrix4x4* first = _instanceTransforms)
-                {
-                    Raylib.DrawMeshInstanced(gpu, material, first, transforms.Length);
-                }
+                _instanced.Draw(gpu, material, transforms);
 
                 // It leaves no program, mesh or texture bound.
                 boundAlbedo = uint.MaxValue;

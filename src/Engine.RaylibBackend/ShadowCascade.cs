@@ -44,7 +44,7 @@ internal sealed unsafe class ShadowCascade
     private readonly ShadowCopy _copy;
     private readonly int _mvpLocation;
     private readonly DrawBatcher _batch = new();
-    private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
+    private readonly InstancedDraw _instanced = new(64);
     private int[] _moving = new int[32];
     private TexelRect[] _stale = new TexelRect[16];
     private (Vector2 Lo, Vector2 Hi)[] _staleBounds = new (Vector2, Vector2)[16];
@@ -629,21 +629,7 @@ internal sealed unsafe class ShadowCascade
                 continue;
             }
 
-            if (_instanceTransforms.Length < transforms.Length)
-            {
-                _instanceTransforms = new Matrix4x4[transforms.Length * 2];
-            }
-
-            // Raylib takes its matrices the other way round.
-            for (var i = 0; i < transforms.Length; i++)
-            {
-                _instanceTransforms[i] = Matrix4x4.Transpose(transforms[i]);
-            }
-
-            fixed (Matrix4x4* first = _instanceTransforms)
-            {
-                Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, first, transforms.Length);
-            }
+            _instanced.Draw(gpu, _instancedDepthMaterial, transforms);
 
             DrawCalls++;
         }
