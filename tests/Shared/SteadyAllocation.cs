@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Tests.Shared;
 
 /// <summary>
@@ -35,5 +37,28 @@ public static class SteadyAllocation
         }
 
         return least;
+    }
+
+    /// <summary>Runs <paramref name="measure"/> on a new thread and returns what it counted there, so no per-thread pool
+    /// was filled by an earlier try or another test, as on the game's own loop thread; a failure is thrown again here.</summary>
+    public static long OnThreadOfItsOwn(Func<long> measure)
+    {
+        long allocated = -1;
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                allocated = measure();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        });
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return allocated;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
@@ -157,26 +156,7 @@ public sealed class FirstContactAllocationTests
     [Fact]
     public void The_first_island_split_on_a_loops_thread_allocates_nothing()
     {
-        Assert.Equal(0, SteadyAllocation.Least(static () =>
-        {
-            var allocated = -1L;
-            ExceptionDispatchInfo? failure = null;
-            var thread = new Thread(() =>
-            {
-                try
-                {
-                    allocated = FirstSplit();
-                }
-                catch (Exception e)
-                {
-                    failure = ExceptionDispatchInfo.Capture(e);
-                }
-            });
-            thread.Start();
-            thread.Join();
-            failure?.Throw();
-            return allocated;
-        }));
+        Assert.Equal(0, SteadyAllocation.Least(static () => SteadyAllocation.OnThreadOfItsOwn(FirstSplit)));
     }
 
     // A prop that loses its body in play hands its colliders on (to a body above, or to the static world) without a byte.

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Engine.Core;
 using Orvelle.Brevalis;
 
@@ -10,30 +9,7 @@ public sealed class ClearPerformanceAllocationTests
     [Fact]
     public void A_stage_starts_its_first_clear_performance_without_allocating_and_plays_it_to_its_end()
     {
-        Assert.Equal(0, SteadyAllocation.Least(static () => OnThreadOfItsOwn(FirstPerformanceStart)));
-    }
-
-    // Each try on a new thread, as the game's first level is on its own: no pool of the thread has been filled by an
-    // earlier try or another test.
-    private static long OnThreadOfItsOwn(Func<long> measure)
-    {
-        long allocated = -1;
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                allocated = measure();
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-        });
-        thread.Start();
-        thread.Join();
-        failure?.Throw();
-        return allocated;
+        Assert.Equal(0, SteadyAllocation.Least(static () => SteadyAllocation.OnThreadOfItsOwn(FirstPerformanceStart)));
     }
 
     private static long FirstPerformanceStart()
