@@ -188,7 +188,7 @@ public sealed class TownMeshDetailTests
         }
     }
 
-    private static List<Mesh> Build(string kind)
+    internal static List<Mesh> Build(string kind)
     {
         using var loop = KitLoop.Create();
         var built = new List<GameObject>();

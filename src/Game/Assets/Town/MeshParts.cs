@@ -43,8 +43,9 @@ internal static class MeshParts
     {
         if (detail == MeshDetail.Coarse)
         {
+            // On the wall, a few centimetres proud: its face toward the street is all that shows, and all its shadow needs.
             var flat = MathF.Abs(outward.X) > 0.5f ? new Vector3(0.05f, height, width) : new Vector3(width, height, 0.05f);
-            return b.AddBox(centre + (outward * 0.02f), flat, TownPalette.Glass);
+            return b.AddBox(centre + (outward * 0.02f), flat, TownPalette.Glass, Facing(outward));
         }
 
         // At small sizes the frame's and the bar's depth are under a pixel: their faces toward the street alone will do.
