@@ -48,13 +48,14 @@ public static class NatureMeshes
         return parts.ToMesh("RoundTree");
     }
 
-    /// <summary>A blob of leaves, a flower or a fruit as a part, open below where <paramref name="open"/> unless coarse. At the middle
-    /// and small levels it hides what lies inside it; the full level keeps those faces, as up close a tree between the
-    /// camera and the cleaner fades and shows its inside, and the coarse one casts the shadow with every face.</summary>
+    /// <summary>A blob of leaves, a flower or a fruit as a part, open below where <paramref name="open"/> unless coarse. Below
+    /// the full level it hides what lies inside it; the full level keeps those faces, as up close a tree between the camera
+    /// and the cleaner fades and shows its inside. The coarse level, which casts the shadow, stays closed, but what lies
+    /// inside a blob never meets the light first.</summary>
     private static void Leaves(SolidParts parts, MeshDetail detail, Vector3 centre, Vector3 size, Color color, int segments, int rings, bool open)
     {
         var drawn = new MeshBuilder().Blob(centre, size, color, segments, rings, open && detail != MeshDetail.Coarse).ToMesh();
-        parts.Add(drawn, detail is MeshDetail.Middle or MeshDetail.Small ? new MeshBuilder().Blob(centre, size, color, segments, rings).ToMesh() : null);
+        parts.Add(drawn, detail != MeshDetail.Full ? new MeshBuilder().Blob(centre, size, color, segments, rings).ToMesh() : null);
     }
 
     private static Mesh Pine(int variant, MeshDetail detail)
