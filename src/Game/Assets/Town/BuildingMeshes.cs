@@ -157,12 +157,6 @@ public static class BuildingMeshes
         // Striped awning, sloping down toward the street. Neighbouring stripes overlap, hiding each other's sides.
         const int stripes = 8;
         var stripeWidth = (w + 0.2f) / stripes;
-        var (segments, rings) = detail switch
-        {
-            MeshDetail.Full => (10, 4),
-            MeshDetail.Middle => (6, 3),
-            _ => (4, 2),
-        };
         for (var i = 0; i < stripes; i++)
         {
             var x = (-(w + 0.2f) * 0.5f) + ((i + 0.5f) * stripeWidth);
@@ -174,13 +168,14 @@ public static class BuildingMeshes
             {
                 // At the sizes these levels are drawn the scallop shows only its round face toward the street, the stripe
                 // covering the rest: a fan round its pole, as wide as the round face, so no pixel shows through past its edge.
+                // From the sun it casts near enough the blob's shadow, whose depth is a few centimetres.
                 var around = detail == MeshDetail.Middle ? 8 : 6;
                 var reach = 1f / MathF.Cos(MathF.PI / around);
                 b.AddDome(MeshBuilder.Pose(scallop, new Vector3(-90f, 0f, 0f), new Vector3(stripeWidth * 0.98f * reach, 0.1f, 0.2f * reach)), color, around, 1);
             }
             else
             {
-                b.Blob(scallop, new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, segments, rings);
+                b.Blob(scallop, new Vector3(stripeWidth * 0.98f, 0.2f, 0.1f), color, 10, 4);
             }
         }
 
