@@ -55,7 +55,13 @@ public static class NatureMeshes
     private static void Leaves(SolidParts parts, MeshDetail detail, Vector3 centre, Vector3 size, Color color, int segments, int rings, bool open)
     {
         var drawn = new MeshBuilder().Blob(centre, size, color, segments, rings, open && detail != MeshDetail.Coarse).ToMesh();
-        parts.Add(drawn, detail != MeshDetail.Full ? new MeshBuilder().Blob(centre, size, color, segments, rings).ToMesh() : null);
+        var solid = detail switch
+        {
+            MeshDetail.Full => null,
+            MeshDetail.Coarse => drawn,
+            _ => new MeshBuilder().Blob(centre, size, color, segments, rings).ToMesh(),
+        };
+        parts.Add(drawn, solid);
     }
 
     private static Mesh Pine(int variant, MeshDetail detail)

@@ -5,8 +5,8 @@ using Engine.Rendering.Meshes;
 /// <summary>
 /// Joins a prop's parts into one mesh, leaving out each triangle that lies wholly inside another part given as solid:
 /// overlapping blobs of leaves hide much of each other, and a software driver sets up and bins every front face sent,
-/// hidden or not. Used at build time, for levels drawn opaque on screen: seen through, or cast into the shadow map, the
-/// faces inside count.
+/// hidden or not. Used at build time, for levels drawn opaque on screen and for closed ones cast into the shadow map, where
+/// the light meets a solid's surface before anything inside it; seen through, the faces inside count.
 /// </summary>
 internal sealed class SolidParts
 {
