@@ -24,12 +24,7 @@ public sealed class GlMatricesTests
     {
         using var loop = LoopBuilder.Build();
         loop.Screen.SetSize(540, 960);
-        var go = new GameObject("cam");
-        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
-        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
-        var cam = go.AddComponent<Camera>();
-        cam.Orthographic = ortho;
-        cam.OrthographicSize = 4f;
+        var cam = TiltedCamera.Make(ortho);
         var world = cam.Transform.Position + Vector3.Transform(new Vector3(x, y, z), cam.Transform.Rotation);
 
         var clip = Vector4.Transform(new Vector4(world, 1f), GlMatrices.View(cam) * GlMatrices.Projection(cam, cam.Aspect));
@@ -50,12 +45,7 @@ public sealed class GlMatricesTests
     public void A_widened_viewport_puts_every_point_on_the_same_pixel_and_depth(bool ortho, int width, int height, int marginX, int marginY, float x, float y, float z)
     {
         using var loop = LoopBuilder.Build();
-        var go = new GameObject("cam");
-        go.Transform.Position = new Vector3(0.5f, 3f, -6f);
-        go.Transform.Rotation = MathUtil.Euler(20f, -15f, 5f);
-        var cam = go.AddComponent<Camera>();
-        cam.Orthographic = ortho;
-        cam.OrthographicSize = 4f;
+        var cam = TiltedCamera.Make(ortho);
         var view = GlMatrices.View(cam);
         var projection = GlMatrices.Projection(cam, width / (float)height);
         // Some points lie off the screen: those are the ones the margins are for.
